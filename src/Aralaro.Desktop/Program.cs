@@ -1,0 +1,1 @@
+namespace Aralaro.Desktop; internal static class Program { private static int Main() => 0; }

@@ -1,0 +1,1 @@
+namespace Aralaro.Engine; public static class EnginePlaceholder { }

@@ -1,0 +1,1 @@
+namespace Aralaro.Game; public static class GamePlaceholder { }
