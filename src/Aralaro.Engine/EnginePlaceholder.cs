@@ -1,1 +1,0 @@
-namespace Aralaro.Engine; public static class EnginePlaceholder { }
