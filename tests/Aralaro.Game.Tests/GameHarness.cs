@@ -1,7 +1,8 @@
 using Aralaro.Engine.Hosting;
 using Aralaro.Game.Scenes;
 
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Components keep class-level single instances, so the app's tests run one at a time.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerAssembly)]
 
 namespace Aralaro.Game.Tests;
 
