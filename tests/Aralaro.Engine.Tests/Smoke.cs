@@ -1,1 +1,1 @@
-namespace Aralaro.Engine.Tests; public class Smoke { [Xunit.Fact] public void Builds() => Xunit.Assert.True(typeof(Aralaro.Engine.EnginePlaceholder).IsAbstract); }
+namespace Aralaro.Engine.Tests; public class Smoke { [Xunit.Fact] public void Builds() => Xunit.Assert.True(typeof(Aralaro.Engine.Diagnostics.DebugLog).IsSealed); }
