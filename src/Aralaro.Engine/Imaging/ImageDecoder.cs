@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using StbImageSharp;
 
@@ -18,7 +19,7 @@ public sealed class ImageDecoder
 
     public long MaxPixels { get; init; } = 4096L * 4096L;
 
-    public bool TryDecode(byte[]? data, out RgbaImage? image, out string error)
+    public bool TryDecode(byte[]? data, [NotNullWhen(true)] out RgbaImage? image, out string error)
     {
         image = null;
         if (data == null || data.Length == 0)
