@@ -10,6 +10,9 @@ namespace Aralaro.Engine.Storage;
 /// </summary>
 public sealed class PrefsStore
 {
+    /// <summary>The store's file name in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly DebugLog log;
     private bool dirty;

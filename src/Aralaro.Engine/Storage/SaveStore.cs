@@ -8,6 +8,9 @@ namespace Aralaro.Engine.Storage;
 /// </summary>
 public sealed class SaveStore
 {
+    /// <summary>The store's file name in the data folder.</summary>
+    public const string FileName = "save.json";
+
     private readonly PrefsStore values;
 
     public SaveStore(string path, DebugLog log)
