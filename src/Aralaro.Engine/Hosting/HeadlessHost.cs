@@ -4,6 +4,7 @@ using Aralaro.Engine.Input;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
+using Aralaro.Engine.Storage;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.UI;
 
@@ -46,6 +47,8 @@ public sealed class HeadlessHost : IDisposable
             UrlOpener = Urls,
             DataFolder = dataFolder,
             AppVersion = "1.0.0-test",
+            Prefs = new PrefsStore(Path.Combine(dataFolder, PrefsStore.FileName), Log),
+            Save = new SaveStore(Path.Combine(dataFolder, SaveStore.FileName), Log),
         });
         World.Bus.Observer = m => messages.Add(m);
         World.ClipStarted += (_, clip) => clips.Add(new PlayedClip(Clock.Time, clip.Path));

@@ -51,7 +51,7 @@ public sealed partial class World : IDisposable
         Prefs = services.Prefs;
         Save = services.Save;
         Services = services;
-        FrameEnded += Prefs.Flush;
+        FrameEnded += () => Prefs.Flush();
     }
 
     public WorldServices Services { get; }

@@ -20,5 +20,6 @@ public interface IPrefsStore
     void DeleteKey(string key);
 
     /// <summary>Writes the values out if anything changed since the last flush (the frame loop calls it every frame).</summary>
-    void Flush();
+    /// <returns>true when it wrote.</returns>
+    bool Flush();
 }

@@ -21,7 +21,7 @@ public sealed class MemoryPrefsStore : IPrefsStore
 
     public void DeleteKey(string key) => values.Remove(key);
 
-    public void Flush() { }
+    public bool Flush() => false;
 }
 
 /// <summary>Saved integers kept only in memory.</summary>
