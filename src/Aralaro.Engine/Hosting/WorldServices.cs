@@ -27,4 +27,7 @@ public sealed class WorldServices
     public IPrefsStore Prefs { get; init; } = new MemoryPrefsStore();
 
     public ISaveStore Save { get; init; } = new MemorySaveStore();
+
+    /// <summary>HTTP GET for the remote documents; null where a host has no network.</summary>
+    public Web.WebRequests? Web { get; init; }
 }

@@ -49,6 +49,8 @@ public sealed partial class World : IDisposable
         Urls = new UrlService(services.UrlOpener, Log);
         AppVersion = services.AppVersion;
         Prefs = services.Prefs;
+        Data = new DataFolder(services.DataFolder, Log);
+        Web = services.Web ?? new Web.WebRequests(Log);
         Save = services.Save;
         Services = services;
         FrameEnded += () => Prefs.Flush();
@@ -85,6 +87,11 @@ public sealed partial class World : IDisposable
     public string AppVersion { get; }
 
     public IPrefsStore Prefs { get; }
+
+    /// <summary>Whole files in the persistent data folder.</summary>
+    public DataFolder Data { get; }
+
+    public Web.WebRequests Web { get; }
 
     public ISaveStore Save { get; }
 
@@ -546,6 +553,7 @@ public sealed partial class World : IDisposable
         Routines.StopAll();
         Tweens.KillAll();
         Bus.ClearPending();
+        Web.Dispose();
     }
 }
 
