@@ -61,7 +61,7 @@ public sealed class PointerRouter
         WorldPosition = worldPoint;
         var e = new PointerEvent(input.PointerPosition, worldPoint, delta);
         if (input.PointerPressed) Press(e);
-        if (IsHeld && (input.PointerMoved || delta != Vector3.Zero) && dragTarget is not null && Alive(dragTarget))
+        if (IsHeld && !input.PointerPressed && (input.PointerMoved || delta != Vector3.Zero) && dragTarget is not null && Alive(dragTarget))
         {
             Deliver<IDragHandler>(dragTarget, h => h.OnDrag(e));
         }
