@@ -1,0 +1,92 @@
+using System.Numerics;
+using Aralaro.Engine.Scenes;
+using Aralaro.Engine.UI;
+using Aralaro.Game.Scenes;
+
+namespace Aralaro.Game.Grownups;
+
+/// <summary>Builds the settings panel and the credits panel, each over a dimmed menu.</summary>
+internal static class SettingsPanelBuilder
+{
+    private static readonly Vector2 PanelButton = new(4.4f, 1.5f);
+
+    /// <summary>Button name, label, English line; three columns, top row first.</summary>
+    private static readonly (string Name, string Label, string English)[] LinkButtons =
+    [
+        ("rateme", "I-rate sa tindahan", "Rate us in the store"),
+        ("ratestars", "Magbigay ng bituin", "Rate us with stars"),
+        ("likeus", "Sundan kami", "Like us"),
+        ("moregames", "Iba pang laro", "More games"),
+        ("moreApps", "Aming website", "Our web site"),
+        ("contactus", "Sumulat sa amin", "Contact us"),
+        ("privacy", "Patakaran sa privacy", "Privacy policy"),
+        ("credits", "Mga gumawa", "Credits"),
+    ];
+
+    public static SettingController Build(SceneContext context, GrownupSettings settings)
+    {
+        var panel = context.Create("SettingsPanel");
+        panel.Layer = GrownupSceneParts.PanelLayer;
+        GrownupUi.Backdrop(context, panel);
+        var box = GrownupUi.Box(context, "SettingsBox", panel, new Vector2(15f, 9.2f));
+        GrownupUi.Label(context, "SettingsTitle", box, "Para sa Magulang · For grown-ups", new Vector2(0, 3.9f), new Vector2(12f, 0.9f), 0.55f);
+
+        var controller = panel.AddComponent<SettingController>();
+        controller.settingObj = panel;
+        controller.titleApp = settings.TitleApp;
+        controller.GplayBundleId = settings.GplayBundleId;
+        controller.links = settings.Links;
+
+        for (int i = 0; i < LinkButtons.Length; i++)
+        {
+            var (name, label, english) = LinkButtons[i];
+            var at = new Vector2((i % 3 - 1) * 4.8f, 2.3f - i / 3 * 1.8f);
+            Bind(GrownupUi.Button(context, name, box, at, PanelButton, label, english), controller, name);
+        }
+        var music = GrownupUi.Button(context, "music", box, new Vector2(4.8f, 2.3f - 2 * 1.8f), PanelButton, "Musika");
+        var musicLabel = music.GameObject.FindChild("label")!;
+        musicLabel.Transform.LocalPosition = new Vector3(-0.7f, 0, 0);
+        musicLabel.RequireComponent<Text>().Size = new Vector2(2.6f, 1.2f);
+        controller.musicText = GrownupUi.Label(context, "musicText", music.GameObject, "", new Vector2(1.3f, 0), new Vector2(1.4f, 1.2f), 0.5f).GameObject;
+        Bind(music, controller, "music");
+
+        Bind(GrownupUi.PictureButton(context, "closeSettings", box, new Vector2(6.8f, 3.9f), 1.3f, "pictures/ui/button-close"), controller, "closeSettings");
+        controller.verText = GrownupUi.Label(context, "VersionText", box, "", new Vector2(0, -3.8f), new Vector2(8f, 0.6f), 0.34f);
+
+        controller.creditObj = BuildCredits(context, settings, controller);
+        return controller;
+    }
+
+    private static GameObject BuildCredits(SceneContext context, GrownupSettings settings, SettingController settingController)
+    {
+        var panel = context.Create("CreditsPanel");
+        panel.Layer = GrownupSceneParts.PanelLayer;
+        GrownupUi.Backdrop(context, panel);
+        var box = GrownupUi.Box(context, "CreditsBox", panel, new Vector2(15f, 9.2f));
+        GrownupUi.Label(context, "CreditsTitle", box, "Mga gumawa · Credits", new Vector2(0, 3.9f), new Vector2(12f, 0.9f), 0.55f);
+        Bind(GrownupUi.PictureButton(context, "closeCredits", box, new Vector2(6.8f, 3.9f), 1.3f, "pictures/ui/button-close"), settingController, "closeCredits");
+
+        var credits = panel.AddComponent<CreditController>();
+        credits.webSite = settings.Links.WebSite;
+        for (int i = 0; i < settings.CreditEntries.Count; i++)
+        {
+            int entry = i;
+            var button = GrownupUi.Button(context, "credit" + i, box, new Vector2(-3.9f, 2.5f - i * 1.6f), new Vector2(6f, 1.3f), settings.CreditEntries[i]);
+            button.Clicked += () => credits.creditEvent(entry);
+        }
+
+        var pager = panel.AddComponent<CreditsPager>();
+        pager.resource = settings.CreditsText;
+        pager.pageText = GrownupUi.Label(context, "CreditsText", box, "", new Vector2(3.4f, 0.5f), new Vector2(7.4f, 5.6f), 0.3f);
+        pager.pageText.Align = Engine.Rendering.TextAlign.Left;
+        pager.pageNumber = GrownupUi.Label(context, "creditsPage", box, "", new Vector2(3.4f, -3.2f), new Vector2(2f, 0.8f), 0.4f);
+        pager.previous = GrownupUi.Button(context, "creditsPrev", box, new Vector2(1.2f, -3.2f), new Vector2(1.6f, 1.3f), "<");
+        pager.previous.Clicked += () => pager.Turn(-1);
+        pager.next = GrownupUi.Button(context, "creditsNext", box, new Vector2(5.6f, -3.2f), new Vector2(1.6f, 1.3f), ">");
+        pager.next.Clicked += () => pager.Turn(1);
+        return panel;
+    }
+
+    private static void Bind(Button button, SettingController controller, string btnName) =>
+        button.Clicked += () => controller.BtnTapped(btnName);
+}
