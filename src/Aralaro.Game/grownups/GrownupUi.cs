@@ -64,7 +64,7 @@ internal static class GrownupUi
         }
         else
         {
-            Label(context, "label", obj, label, new Vector2(0, height * 0.15f), new Vector2(size.X, height * 0.55f), Math.Min(0.5f, height * 0.34f));
+            Label(context, "label", obj, label, new Vector2(0, height * 0.15f), new Vector2(size.X, height * 0.55f), Math.Min(0.46f, height * 0.32f));
             Label(context, "second", obj, second, new Vector2(0, -height * 0.25f), new Vector2(size.X, height * 0.4f), Math.Min(0.36f, height * 0.24f));
         }
         return button;

@@ -19,7 +19,7 @@ internal static class SettingsPanelBuilder
         ("moregames", "Iba pang laro", "More games"),
         ("moreApps", "Aming website", "Our web site"),
         ("contactus", "Sumulat sa amin", "Contact us"),
-        ("privacy", "Patakaran sa privacy", "Privacy policy"),
+        ("privacy", "Patakaran", "Privacy policy"),
         ("credits", "Mga gumawa", "Credits"),
     ];
 
@@ -71,7 +71,9 @@ internal static class SettingsPanelBuilder
         for (int i = 0; i < settings.CreditEntries.Count; i++)
         {
             int entry = i;
-            var button = GrownupUi.Button(context, "credit" + i, box, new Vector2(-3.9f, 2.5f - i * 1.6f), new Vector2(6f, 1.3f), settings.CreditEntries[i]);
+            // "Filipino · English" entries show their English as a second, smaller line.
+            var parts = settings.CreditEntries[i].Split(" · ", 2);
+            var button = GrownupUi.Button(context, "credit" + i, box, new Vector2(-3.9f, 2.5f - i * 1.6f), new Vector2(6f, 1.4f), parts[0], parts.Length > 1 ? parts[1] : null);
             button.Clicked += () => credits.creditEvent(entry);
         }
 
