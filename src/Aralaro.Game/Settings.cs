@@ -10,6 +10,10 @@ public sealed record Settings
 
     public Quiz.QuizSettings Quiz { get; init; } = new();
 
+    public Quiz.CountingSettings Counting { get; init; } = new();
+
+    public Shell.SoundSettings Sound { get; init; } = new();
+
     public Rewards.RewardSettings Rewards { get; init; } = new();
 
     public Grownups.GrownupSettings Grownups { get; init; } = new();
