@@ -38,24 +38,11 @@ public sealed class Counting : Component
     public bool justOnce;
     public Vector3[] currentPosition = new Vector3[4];
 
-    /// <summary>The numbers the four buttons show, in button order.</summary>
-    public IReadOnlyList<int> ShownNumbers => shownNumbers;
-
     private readonly int[] shownNumbers = new int[4];
 
     public override void Awake() => Bus.Subscribe(StartMessage, SetupQuestion);
 
     public override void OnDisable() => Bus.Unsubscribe(StartMessage, SetupQuestion);
-
-    public override void OnCloned(CloneMap map)
-    {
-        numberList = [.. numberList];
-        numberSprite = [.. numberSprite];
-        animals = [.. animals];
-        numbers = [.. numbers];
-        answerBtn = (GameObject[])answerBtn.Clone();
-        currentPosition = new Vector3[4];
-    }
 
     public void SetupQuestion(in Message message)
     {
