@@ -40,14 +40,15 @@ public sealed class SceneManager
     {
         if (!Check(name)) return;
         requested = name;
-        readyFrame = world.Clock.Frame;
+        readyFrame = world.Clock.Frame + (world.InFrame ? 0 : 1);
     }
 
     public void LoadSceneInBackground(string name)
     {
         if (!Check(name)) return;
         requested = name;
-        readyFrame = world.Clock.Frame + 1;
+        // Ready at the end of the frame after the one in which it was asked for.
+        readyFrame = world.Clock.Frame + (world.InFrame ? 1 : 2);
     }
 
     /// <summary>The frame's load phase: carries out a request whose time has come.</summary>

@@ -31,6 +31,7 @@ public sealed partial class World
     {
         drawRoots.Clear();
         if (Scenes.ActiveScene is { } scene) drawRoots.AddRange(scene.RootObjects);
+        drawRoots.AddRange(LooseRoots);
         drawRoots.AddRange(kept);
         // Insertion sort is stable and allocation free; root lists are short.
         for (int i = 1; i < drawRoots.Count; i++)

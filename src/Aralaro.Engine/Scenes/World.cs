@@ -114,6 +114,22 @@ public sealed partial class World : IDisposable
     /// <summary>Runs one frame, <paramref name="seconds"/> of game time after the previous one.</summary>
     public void RunFrame(double seconds, InputFrame input)
     {
+        InFrame = true;
+        try
+        {
+            RunPhases(seconds, input);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    private void RunPhases(double seconds, InputFrame input)
+    {
         Clock.Advance(seconds);
         Keyboard.Begin(input);
         Pointer.Process(input);
@@ -186,8 +202,15 @@ public sealed partial class World : IDisposable
             var found = FindIn(root, name);
             if (found is not null) return found;
         }
+        foreach (var root in looseObjects.RootObjects)
+        {
+            var found = FindIn(root, name);
+            if (found is not null) return found;
+        }
         return null;
     }
+
+    internal IReadOnlyList<GameObject> LooseRoots => looseObjects.RootObjects;
 
     /// <summary>The first live component of a type among the loaded objects, or null.</summary>
     public T? FindComponent<T>() where T : Component
