@@ -1,8 +1,8 @@
-using System.Globalization;
 using Aralaro.Engine.Audio;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.Timing;
+using Aralaro.Game.Content;
 using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Quiz;
@@ -21,8 +21,6 @@ namespace Aralaro.Game.Quiz;
 /// </summary>
 public sealed class QuestionAudioManager : Component
 {
-    public const int FeedbackLines = 7;
-
     public AudioSource? audioPlayer;
     public AudioClip? questionPart1;
     public AudioClip? questionPart2;
@@ -35,35 +33,6 @@ public sealed class QuestionAudioManager : Component
     private MessageHandler? onNegativeAudio;
     private MessageHandler? onSingleAudio;
     private MessageHandler? onFlashCardGame;
-
-    /// <summary>The clips of a spoken question in order; empty for a game that asks nothing aloud.</summary>
-    public static IReadOnlyList<string> QuestionClips(string gameName, string item)
-    {
-        var lower = item.ToLowerInvariant();
-        return gameName switch
-        {
-            "ColorGame" => ["audio/questions/which-color-is", "audio/colors/" + lower],
-            "LettersGame" => ["audio/questions/which-letter-is", "audio/alphabet/" + lower],
-            "DifferentGame" => ["audio/questions/which-animal-is-a", "audio/animals-singular/" + lower],
-            "ShapesGame" => ["audio/questions/which-shape-is-a", "audio/shapes/" + lower],
-            "SizeGame" => ["audio/questions/which", "audio/questions/is", "audio/questions/" + lower],
-            "Counting" => ["audio/questions/how-many", "audio/animals-plural/" + lower],
-            _ => [],
-        };
-    }
-
-    /// <summary>The clip of a flash card, the item taken as it is; null for a card game without one.</summary>
-    public static string? FlashCardClip(string cardGameName, string item) => cardGameName switch
-    {
-        "SightFlashCardGame" or "SpellingGame" => "audio/dolch/" + item,
-        "FlashCardGame" => "audio/objects/" + item,
-        "BingoGame" => "audio/questions/bingo",
-        _ => null,
-    };
-
-    public static string PositiveClip(int n) => "audio/positive/positive-" + n.ToString(CultureInfo.InvariantCulture);
-
-    public static string NegativeClip(int n) => "audio/negative/negative-" + n.ToString(CultureInfo.InvariantCulture);
 
     public override void Awake()
     {
@@ -95,7 +64,7 @@ public sealed class QuestionAudioManager : Component
     {
         var (gameName, item) = m.Payload.AsStringPair();
         if (gameName is "ShapesGame" or "Counting") World.Log.WriteLine(item.ToLowerInvariant());
-        var clips = QuestionClips(gameName, item);
+        var clips = ClipPaths.Question(gameName, item);
         if (clips.Count == 0) return;
         questionPart1 = Load(clips[0]);
         questionPart2 = Load(clips[1]);
@@ -121,16 +90,16 @@ public sealed class QuestionAudioManager : Component
         Speak(part);
     }
 
-    public void OnPositiveAudio(in Message m) => Feedback(PositiveClip(Random.Range(1, FeedbackLines + 1)));
+    public void OnPositiveAudio(in Message m) => Feedback(ClipPaths.Positive(Random.Range(1, ClipPaths.FeedbackLines + 1)));
 
-    public void OnNegativeAudio(in Message m) => Feedback(NegativeClip(Random.Range(1, FeedbackLines + 1)));
+    public void OnNegativeAudio(in Message m) => Feedback(ClipPaths.Negative(Random.Range(1, ClipPaths.FeedbackLines + 1)));
 
-    public void OnSingleAudio(in Message m) => Feedback("audio/" + m.Payload.AsString());
+    public void OnSingleAudio(in Message m) => Feedback(ClipPaths.Single(m.Payload.AsString()));
 
     public void OnFlashCardGame(in Message m)
     {
         var (cardGameName, item) = m.Payload.AsStringPair();
-        var path = FlashCardClip(cardGameName, item);
+        var path = ClipPaths.FlashCard(cardGameName, item);
         Speak(path is null ? null : Load(path));
     }
 

@@ -1,6 +1,7 @@
 using Aralaro.Engine.Audio;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
+using Aralaro.Game.Content;
 using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Rewards;
@@ -11,9 +12,6 @@ namespace Aralaro.Game.Rewards;
 /// </summary>
 public sealed class AudioFx : Component
 {
-    public const string CorrectClip = "audio/fx/correct";
-    public const string WrongClip = "audio/fx/wrong";
-
     public static AudioSource? audioFx;
     public static AudioClip? correctFx;
     public static AudioClip? wrongFx;
@@ -38,13 +36,13 @@ public sealed class AudioFx : Component
 
     public void OnplayCorrectAudio(in Message m)
     {
-        correctFx = Load(CorrectClip);
+        correctFx = Load(ClipPaths.Correct);
         PlayOnShared(correctFx);
     }
 
     public void OnplayWrongAudio(in Message m)
     {
-        wrongFx = Load(WrongClip);
+        wrongFx = Load(ClipPaths.Wrong);
         PlayOnShared(wrongFx);
     }
 
