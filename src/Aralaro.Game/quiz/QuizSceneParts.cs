@@ -1,9 +1,92 @@
+using System.Numerics;
+using Aralaro.Engine.Rendering;
+using Aralaro.Engine.Resources;
+using Aralaro.Engine.Scenes;
+using Aralaro.Engine.UI;
 using Aralaro.Game.Scenes;
 
 namespace Aralaro.Game.Quiz;
 
-/// <summary>The quiz panels and components of the game screen.</summary>
+/// <summary>
+/// The quiz panels and components of the game screen. Each quiz component sits on its own object under
+/// "Games", outside the panel it fills, so hiding the panel never silences it.
+/// </summary>
 public static class QuizSceneParts
 {
-    public static void BuildGameScreen(SceneContext context) { }
+    /// <summary>Slot 0 top left, 1 top right, 2 bottom left, 3 bottom right, between the mascot and the board.</summary>
+    public static readonly Vector2[] SlotPositions = [new(-1.55f, 1.45f), new(1.45f, 1.45f), new(-1.55f, -1.75f), new(1.45f, -1.75f)];
+
+    public static readonly Vector2 SizeSmallPosition = new(-2.3f, -0.2f);
+
+    public static readonly Vector2 SizeBigPosition = new(1.5f, -0.2f);
+
+    /// <summary>Soft card colours, one per slot, so the four answers read as four places.</summary>
+    private static readonly Color32[] CardColors =
+        [Color32.FromRgb(0xFFFFFF), Color32.FromRgb(0xFFFDE7), Color32.FromRgb(0xF1F8E9), Color32.FromRgb(0xFCE4EC)];
+
+    public static void BuildGameScreen(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var settings = context.Settings.Quiz;
+        var world = context.World;
+        var board = context.Shared["Board"];
+        var panels = context.Shared["Panels"];
+        var games = world.CreateObject("Games");
+        context.Shared["Games"] = games;
+
+        var color = Add<ColorGame>(context, games, "ColorGame", context.Shared["ColorPanel"], "ColorBtn", board);
+        color.ColorSprite = Pictures(context, settings.ColorPictures);
+        color.ColorSprite2 = Pictures(context, settings.ColorPictures2);
+
+        var letters = Add<LettersGame>(context, games, "LettersGame", context.Shared["LettersPanel"], "LettersBtn", board);
+        letters.ColorSprite = Pictures(context, settings.LetterPictures);
+        letters.ColorSprite2 = Pictures(context, settings.LetterPictures2);
+        letters.ColorSprite3 = Pictures(context, settings.LetterPictures3);
+
+        var shapes = Add<ShapesGame>(context, games, "ShapesGame", context.Shared["ShapesPanel"], "ShapesBtn", board);
+        shapes.ColorSprite = Pictures(context, settings.ShapePictures);
+
+        var animals = Add<DifferentGame>(context, games, "DifferentGame", context.Shared["AnimalPanel"], "AnimalBtn", board);
+        animals.ColorSprite = Pictures(context, settings.AnimalPictures);
+
+        // No level plays these two; their panels wait hidden for whoever starts them.
+        var numberPanel = world.CreateObject("NumberPanel", panels, active: false);
+        context.Shared["NumberPanel"] = numberPanel;
+        var numbers = Add<NumberGame>(context, games, "NumberGame", numberPanel, "NumberBtn", board);
+        numbers.ColorSprite = Pictures(context, settings.NumberPictures);
+        numbers.ColorSprite2 = numbers.ColorSprite;
+        numbers.ColorSprite3 = numbers.ColorSprite;
+
+        var sizePanel = world.CreateObject("SizePanel", panels, active: false);
+        context.Shared["SizePanel"] = sizePanel;
+        var size = world.CreateObject("SizeGame", games).AddComponent<SizeGame>();
+        size.board = board;
+        size.ColorSprite = Pictures(context, settings.SizePictures);
+        float small = settings.SizeGameSmallButton, big = settings.SizeGameBigButton;
+        size.btn =
+        [
+            AnswerButton(world, "SizeBtn0", sizePanel, SizeSmallPosition, small, CardColors[0], size, 0),
+            AnswerButton(world, "SizeBtn1", sizePanel, SizeBigPosition, big, CardColors[1], size, 1),
+        ];
+    }
+
+    private static T Add<T>(SceneContext context, GameObject games, string name, GameObject panel, string buttonPrefix, GameObject board)
+        where T : FourChoiceQuiz, new()
+    {
+        var quiz = context.World.CreateObject(name, games).AddComponent<T>();
+        quiz.board = board;
+        float side = context.Settings.Quiz.AnswerButtonSize;
+        quiz.btn = [.. Enumerable.Range(0, 4).Select(slot =>
+            AnswerButton(context.World, buttonPrefix + slot, panel, SlotPositions[slot], side, CardColors[slot], quiz, slot))];
+        return quiz;
+    }
+
+    private static GameObject AnswerButton(World world, string name, GameObject panel, Vector2 position, float side, Color32 card, FourChoiceQuiz quiz, int slot)
+    {
+        var button = Ui.PictureButton(world, name, panel, position, new Vector2(side, side), null, card, () => quiz.checkIfcorrect(slot));
+        button.GetComponent<Image>()!.PreserveAspect = true;
+        return button;
+    }
+
+    private static Sprite[] Pictures(SceneContext context, IReadOnlyList<string> paths) => [.. paths.Select(context.Picture)];
 }

@@ -1,13 +1,169 @@
+using System.Numerics;
+using Aralaro.Engine.Rendering;
+using Aralaro.Engine.Scenes;
+using Aralaro.Game.Ads;
 using Aralaro.Game.Scenes;
 
 namespace Aralaro.Game.Shell;
 
-/// <summary>The navigation's objects in each scene.</summary>
+/// <summary>
+/// The navigation's objects in each scene. The bottom unit of every screen (y below -4) stays free for
+/// a banner.
+/// </summary>
 public static class ShellSceneParts
 {
-    public static void BuildMainMenu(SceneContext context) { }
+    public static readonly Vector2 HomeButtonPosition = new(-8.0f, 4.1f);
 
-    public static void BuildGameScreen(SceneContext context) { }
+    public static readonly Vector2 QuestionPosition = new(0f, 4.1f);
 
-    public static void BuildStickerScene(SceneContext context) { }
+    public static readonly Vector2 CounterPosition = new(7.4f, 4.1f);
+
+    public static readonly Vector2 MascotPosition = new(-6.7f, -0.8f);
+
+    public static readonly Vector2 BoardPosition = new(6.3f, -0.6f);
+
+    public static readonly Vector2 BoardSize = new(4.2f, 4.2f);
+
+    /// <summary>The game panels in level order; the counting panel is left empty for the counting game.</summary>
+    public static readonly string[] GamePanelNames = ["ColorPanel", "LettersPanel", "ShapesPanel", "CountingPanel", "AnimalPanel"];
+
+    public static void BuildMainMenu(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var settings = context.Settings.Shell;
+        var world = context.World;
+        BuildKept(context);
+        var canvas = BuildCanvas(context, settings.MenuBackground);
+        var navigation = BuildNavigation(context, canvas);
+        navigation.AddComponent<TouchChangeScene>();
+        var scenes = navigation.RequireComponent<UIButtonScenes>();
+
+        Ui.Label(world, "Title", canvas, new Vector2(0, 4.2f), new Vector2(10, 1.2f), settings.Title, 1.0f);
+
+        var levels = world.CreateObject("LevelButtons", canvas);
+        context.Shared["LevelButtons"] = levels;
+        float size = settings.LevelButtonSize;
+        for (int i = 0; i < settings.LevelButtons.Count; i++)
+        {
+            var entry = settings.LevelButtons[i];
+            var position = new Vector2((i % 3 - 1) * 4.6f, i < 3 ? 1.7f : -1.8f);
+            int level = entry.Level;
+            Ui.PictureButton(world, "Level" + level, levels, position, new Vector2(size, size), context.Picture(entry.Picture),
+                Color32.FromRgb(entry.CardColor), () => scenes.gameSelect(level));
+            Ui.Label(world, "Level" + level + "Label", levels, position - new Vector2(0, size / 2 + 0.35f), new Vector2(4, 0.7f), entry.Label, 0.6f);
+        }
+
+        // Small on purpose: it is for grown-ups, and its panel sits behind a gate.
+        context.Shared["GrownupsButton"] = Ui.PictureButton(world, "GrownupsButton", canvas, new Vector2(8.15f, 4.35f), new Vector2(1.1f, 1.1f),
+            context.Picture(settings.GrownupsButtonPicture), Ui.Card);
+
+        canvas.AddComponent<KeyboardNavigator>().Root = levels;
+    }
+
+    public static void BuildGameScreen(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var settings = context.Settings.Shell;
+        var world = context.World;
+        BuildKept(context);
+        var canvas = BuildCanvas(context, settings.GameBackground);
+        var scenes = BuildNavigation(context, canvas).RequireComponent<UIButtonScenes>();
+
+        context.Shared["HomeButton"] = Ui.PictureButton(world, "HomeButton", canvas, HomeButtonPosition, new Vector2(1.5f, 1.5f),
+            context.Picture(settings.HomeButtonPicture), Ui.Card, () => scenes.changeScene(SceneNames.MainMenu));
+
+        var bar = Ui.Panel(world, "QuestionBar", canvas, QuestionPosition, new Vector2(11.6f, 1.5f), Ui.Paper, 0.5f);
+        bar.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
+        context.Shared["QuestionLabel"] = Ui.Label(world, "QuestionLabel", bar, Vector2.Zero, new Vector2(11.2f, 1.4f), "", 0.8f, Ui.Ink);
+
+        context.Shared["CounterSpot"] = Spot(world, "CounterSpot", canvas, CounterPosition);
+        context.Shared["MascotSpot"] = Spot(world, "MascotSpot", canvas, MascotPosition);
+
+        var board = Ui.Panel(world, "Board", canvas, BoardPosition, BoardSize, Ui.Paper, 0.5f);
+        board.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
+        Ui.Picture(world, "BoardPicture", board, Vector2.Zero, BoardSize, context.Picture(settings.BoardPicture));
+        context.Shared["Board"] = board;
+
+        var panels = world.CreateObject("Panels", canvas);
+        context.Shared["Panels"] = panels;
+        var gameList = new List<GameObject>();
+        foreach (var name in GamePanelNames)
+        {
+            // Hidden until the first decision shows the one being played.
+            var panel = world.CreateObject(name, panels, active: false);
+            context.Shared[name] = panel;
+            gameList.Add(panel);
+        }
+
+        canvas.AddComponent<KeyboardNavigator>().Root = panels;
+
+        var decider = world.CreateObject("GameDecider");
+        decider.AddComponent<GameDecider>().gameList = gameList;
+        context.Shared["GameDecider"] = decider;
+
+        context.Shared["AdManager"] = BuildAdObject(world);
+    }
+
+    public static void BuildStickerScene(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        BuildKept(context);
+        var canvas = BuildCanvas(context, context.Settings.Shell.StickerBackground);
+        BuildNavigation(context, canvas);
+        BuildStickerPlaceholder(context);
+    }
+
+    /// <summary>A way back to the game until the sticker book is built; its root is shared as "StickerPlaceholder".</summary>
+    public static void BuildStickerPlaceholder(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var world = context.World;
+        var canvas = context.Shared["Canvas"];
+        var scenes = canvas.FindChild("Navigation")!.RequireComponent<UIButtonScenes>();
+        var placeholder = world.CreateObject("StickerPlaceholder", canvas);
+        context.Shared["StickerPlaceholder"] = placeholder;
+        Ui.Label(world, "StickerTitle", placeholder, new Vector2(0, 3.2f), new Vector2(10, 1.2f), "Mga Sticker", 1.0f);
+        var back = Ui.PictureButton(world, "BackButton", placeholder, new Vector2(0, -0.5f), new Vector2(2.6f, 2.6f),
+            context.Picture(context.Settings.Shell.BackButtonPicture), Color32.FromRgb(0xC8E6C9), () => scenes.changeScene(SceneNames.GameScreen));
+        placeholder.AddComponent<KeyboardNavigator>().Root = back;
+    }
+
+    /// <summary>Every scene brings a level holder, so any scene can be the first; only the first one is kept.</summary>
+    private static void BuildKept(SceneContext context)
+    {
+        context.World.TargetFrameRate = context.Settings.Shell.TargetFrameRate;
+        // A root object: keeping an object keeps its whole tree.
+        var app = context.World.CreateObject("MainAppManager");
+        app.AddComponent<MainAppManager>();
+        context.Shared["MainAppManager"] = app;
+    }
+
+    private static GameObject BuildAdObject(World world)
+    {
+        var ads = world.CreateObject("AdManager");
+        ads.AddComponent<AdManager>();
+        return ads;
+    }
+
+    private static GameObject BuildCanvas(SceneContext context, string background)
+    {
+        var canvas = Ui.Canvas(context.World);
+        context.Shared["Canvas"] = canvas;
+        Ui.Background(context.World, canvas, context.Picture(background), Ui.Backdrop);
+        return canvas;
+    }
+
+    private static GameObject BuildNavigation(SceneContext context, GameObject canvas)
+    {
+        var navigation = context.World.CreateObject("Navigation", canvas);
+        navigation.AddComponent<UIButtonScenes>();
+        return navigation;
+    }
+
+    private static GameObject Spot(World world, string name, GameObject parent, Vector2 position)
+    {
+        var spot = world.CreateObject(name, parent);
+        spot.Transform.LocalPosition = new Vector3(position, 0);
+        return spot;
+    }
 }

@@ -1,0 +1,40 @@
+using Aralaro.Engine.Messaging;
+using Aralaro.Engine.Resources;
+using Aralaro.Game.Shell;
+
+namespace Aralaro.Game.Quiz;
+
+/// <summary>"Alin ang kulay na pula?": four colour pictures, one of them asked for.</summary>
+public sealed class ColorGame : FourChoiceQuiz
+{
+    public Sprite[] ColorSprite2 = [];
+
+    /// <summary>The picture set in use, chosen by the start message's selector.</summary>
+    public Sprite[] SpriteToUsed = [];
+
+    /// <summary>Index in <see cref="SpriteToUsed"/> of the asked picture.</summary>
+    public int findColor;
+
+    protected override string StartMessage => Messages.ColorGame;
+
+    protected override MessageHandler CreateStartHandler() => OnColorGame;
+
+    public void OnColorGame(in Message message)
+    {
+        int selector = message.Payload.AsInt();
+        if (selector == 2) SpriteToUsed = ColorSprite2;
+        else if (selector == 1) SpriteToUsed = ColorSprite;
+        if (!HasEnough(SpriteToUsed, 5)) return;
+        Random.ReseedFromClock();
+        findColor = Random.Range(0, SpriteToUsed.Length);
+        currentPosition = new System.Numerics.Vector3[4];
+        var asked = SpriteToUsed[findColor];
+        Send(Messages.OnSetQuestion, "Alin ang kulay na " + QuizRules.ColorWord(asked.Name) + "?");
+        ShowButtons();
+        var picks = DrawDistinct(SpriteToUsed.Length, findColor);
+        ranPlace = DrawAnswerSlot();
+        picks[ranPlace] = findColor;
+        for (int i = 0; i < picks.Length; i++) ShowPicture(i, SpriteToUsed[picks[i]]);
+        Send(Messages.QuestionAudio, Payload.Of("ColorGame", asked.Name));
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Aralaro.Engine.Messaging;
+using Aralaro.Engine.Resources;
+using Aralaro.Engine.Scenes;
+using Aralaro.Engine.UI;
+using Aralaro.Game.Rewards;
+using Aralaro.Game.Shell;
+
+namespace Aralaro.Game.Quiz;
+
+/// <summary>
+/// The pattern the picture quizzes share: a start message sets up a question on the answer buttons
+/// <see cref="btn"/>, a wrong tap only earns encouragement, and the right tap flies its button to the
+/// <see cref="board"/> before the game loop moves on.
+/// It subscribes once, when created, and sits outside its panel: the panel is hidden and shown
+/// between questions while the quiz has to keep listening.
+/// </summary>
+public abstract class FourChoiceQuiz : Component
+{
+    /// <summary>The answer buttons, slot by slot; each one's tap calls <see cref="checkIfcorrect"/> with its slot.</summary>
+    public GameObject[] btn = [];
+
+    public Sprite[] ColorSprite = [];
+
+    /// <summary>Where the right answer flies to.</summary>
+    public GameObject? board;
+
+    /// <summary>The slot of the right answer in the current question.</summary>
+    public int ranPlace;
+
+    /// <summary>Where the buttons stood when the question began.</summary>
+    public Vector3[] currentPosition = new Vector3[4];
+
+    private MessageHandler? startHandler;
+
+    /// <summary>The start message this quiz listens to.</summary>
+    protected abstract string StartMessage { get; }
+
+    /// <summary>How many of <see cref="btn"/> a question uses.</summary>
+    protected virtual int ButtonsUsed => 4;
+
+    public override void Awake()
+    {
+        startHandler = CreateStartHandler();
+        Bus.Subscribe(StartMessage, startHandler);
+    }
+
+    public override void OnDisable()
+    {
+        if (startHandler is not null) Bus.Unsubscribe(StartMessage, startHandler);
+    }
+
+    public override void OnCloned(CloneMap map)
+    {
+        btn = [.. btn.Select(map.Map)];
+        ColorSprite = [.. ColorSprite];
+        currentPosition = [.. currentPosition];
+        if (board is not null) board = map.Map(board);
+        startHandler = null;
+    }
+
+    /// <summary>The tap of the button in slot <paramref name="num"/>.</summary>
+    public void checkIfcorrect(int num)
+    {
+        if (num < 0 || num >= ButtonsUsed || num >= btn.Length) return;
+        if (num != ranPlace)
+        {
+            Send(Messages.OnWrong, 1);
+            Send(Messages.NegativeAudio, 1);
+            return;
+        }
+        var tapped = btn[num];
+        Send(Messages.OnCorrect, 1);
+        Send(Messages.OnParticle, tapped.Transform.Position);
+        Send(Messages.PositiveAudio, 1);
+        if (tapped.GetComponent<Button>() is { } button) button.Interactable = false;
+        ScoreManager.Instance?.increaseQuestionNumber();
+        for (int i = 0; i < ButtonsUsed; i++)
+        {
+            if (i != num) btn[i].SetActive(false);
+        }
+        FlyToBoard(tapped);
+    }
+
+    /// <summary>The end of the right answer's animation: buttons back in place, and on to the next question.</summary>
+    public void MyCallback()
+    {
+        for (int i = 0; i < ButtonsUsed; i++) btn[i].Transform.Position = currentPosition[i];
+        btn[ranPlace].Transform.LocalScale = Vector3.One;
+        Send(Messages.GameDecider, 1);
+        Send(Messages.QUESTIONOVER, 1.0f);
+    }
+
+    protected abstract MessageHandler CreateStartHandler();
+
+    /// <summary>Moves to the board in a second while growing to twice the size over three; the growth ends the question.</summary>
+    protected virtual void FlyToBoard(GameObject tapped)
+    {
+        var target = board?.Transform.Position ?? tapped.Transform.Position;
+        World.Tweens.Move(tapped.Transform, target, 1.0f);
+        World.Tweens.Scale(tapped.Transform, new Vector3(2, 2, 2), 3.0f).OnComplete(MyCallback);
+    }
+
+    /// <summary>Shows the used buttons, lets them take taps again and records where they stand.</summary>
+    protected void ShowButtons()
+    {
+        for (int i = 0; i < ButtonsUsed; i++)
+        {
+            btn[i].SetActive(true);
+            if (btn[i].GetComponent<Button>() is { } button) button.Interactable = true;
+        }
+        for (int i = 0; i < ButtonsUsed; i++) currentPosition[i] = btn[i].Transform.Position;
+    }
+
+    /// <summary>
+    /// One index below <paramref name="below"/> per used button, all draws repeated until they are
+    /// pairwise distinct and none is <paramref name="excluded"/>.
+    /// </summary>
+    protected int[] DrawDistinct(int below, int excluded = -1)
+    {
+        var picks = new int[ButtonsUsed];
+        do
+        {
+            for (int i = 0; i < picks.Length; i++) picks[i] = Random.Range(0, below);
+        }
+        while (!AllDistinct(picks, excluded));
+        return picks;
+    }
+
+    protected int DrawAnswerSlot() => QuizRules.AnswerSlot(Random.Range(0, QuizRules.SlotDraws));
+
+    protected void ShowPicture(int slot, Sprite picture)
+    {
+        if (btn[slot].GetComponent<Image>() is { } image) image.Sprite = picture;
+    }
+
+    /// <summary>
+    /// False, with a log line, when the set cannot fill the buttons with distinct pictures; drawing
+    /// would otherwise never end.
+    /// </summary>
+    protected bool HasEnough(Sprite[] set, int needed)
+    {
+        if (btn.Length >= ButtonsUsed && set.Length >= needed) return true;
+        World.Log.WriteLine($"{GetType().Name}: {set.Length} pictures and {btn.Length} buttons are too few for a question");
+        return false;
+    }
+
+    private static bool AllDistinct(int[] picks, int excluded)
+    {
+        for (int i = 0; i < picks.Length; i++)
+        {
+            if (picks[i] == excluded) return false;
+            for (int j = i + 1; j < picks.Length; j++)
+            {
+                if (picks[i] == picks[j]) return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,39 @@
+using Aralaro.Engine.Scenes;
+
+namespace Aralaro.Game.Shell;
+
+/// <summary>
+/// The level number, the app's only navigation state. Every scene carries a copy so that any scene can
+/// be the first one; the first copy is kept for the whole run and later copies remove themselves, so
+/// the level survives scene changes.
+/// </summary>
+public sealed class MainAppManager : Component
+{
+    private static MainAppManager? _instance;
+
+    /// <summary>0 colours, 1 letters, 2 shapes, 3 counting, 4 animals, 5 mixed.</summary>
+    public int levelNumber;
+
+    /// <summary>The kept instance, or null before the first scene has made one.</summary>
+    public static MainAppManager? Instance => _instance is { GameObject.IsDestroyed: false } live ? live : null;
+
+    public override void Awake()
+    {
+        if (Instance is { } kept && kept != this)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        World.DontDestroyOnLoad(GameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public int getLevel() => levelNumber;
+
+    public void setLevel(int num) => levelNumber = num;
+}
