@@ -2,6 +2,7 @@ using System.Numerics;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
 using Aralaro.Game.Scenes;
+using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Grownups;
 
@@ -20,8 +21,15 @@ public static class GrownupSceneParts
         ArgumentNullException.ThrowIfNull(context);
         var settings = context.Settings.Grownups;
         var controller = SettingsPanelBuilder.Build(context, settings);
-        RatePopupBuilder.Build(context, settings);
-        ParentGateBuilder.Build(context, settings);
+        var rating = RatePopupBuilder.Build(context, settings);
+        var gate = ParentGateBuilder.Build(context, settings);
+        if (context.Shared.TryGetValue("Canvas", out var canvas) && canvas.GetComponent<KeyboardNavigator>() is { } navigator)
+        {
+            var keys = context.Create("OverlayKeyboard").AddComponent<OverlayKeyboard>();
+            keys.navigator = navigator;
+            keys.gate = gate.popUpPanel;
+            keys.overlays = [rating.RateUsPanel!, controller.creditObj!, controller.settingObj!];
+        }
         var opener = context.Shared.TryGetValue(GrownupsButton, out var shared) ? shared : StandInButton(context);
         var button = opener.GetComponent<Button>() ?? opener.AddComponent<Button>();
         button.Clicked += () => controller.BtnTapped("settingOpen");

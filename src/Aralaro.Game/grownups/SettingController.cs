@@ -13,8 +13,6 @@ namespace Aralaro.Game.Grownups;
 /// </summary>
 public sealed class SettingController : Component
 {
-    public const string MusicObjectName = "MusicManager";
-
     public GameObject? settingObj;
     public GameObject? creditObj;
     public string titleApp = "";
@@ -38,8 +36,8 @@ public sealed class SettingController : Component
     public override void Start()
     {
         if (verText is not null) verText.Value = "Ver " + World.AppVersion;
-        musicManager = World.Find(MusicObjectName);
-        SetMusicLabel(MusicSwitch()?.MusicOn == true ? "On" : "Off");
+        musicManager = World.Find(SoundSceneParts.MusicObject);
+        SetMusicLabel(Music()?.musicStatus == true ? "On" : "Off");
     }
 
     public void BtnTapped(string btnName)
@@ -84,8 +82,8 @@ public sealed class SettingController : Component
 
     private void ToggleMusic()
     {
-        if (musicManager is null || musicManager.IsDestroyed) musicManager = World.Find(MusicObjectName);
-        var music = MusicSwitch();
+        if (musicManager is null || musicManager.IsDestroyed) musicManager = World.Find(SoundSceneParts.MusicObject);
+        var music = Music();
         if (music is null)
         {
             World.Log.WriteLine("no music to switch");
@@ -94,7 +92,7 @@ public sealed class SettingController : Component
         SetMusicLabel(music.ToggleMusic());
     }
 
-    private IMusicSwitch? MusicSwitch() => musicManager is { IsDestroyed: false } obj ? obj.GetComponent<IMusicSwitch>() : null;
+    private MusicManager? Music() => musicManager is { IsDestroyed: false } obj ? obj.GetComponent<MusicManager>() : null;
 
     private void SetMusicLabel(string label)
     {

@@ -1,5 +1,4 @@
 using Aralaro.Engine.Hosting;
-using Aralaro.Engine.Scenes;
 using Aralaro.Game.Grownups;
 using Aralaro.Game.Scenes;
 using Aralaro.Game.Shell;
@@ -14,9 +13,10 @@ internal static class GrownupsHarness
 
     public static GrownupSettings Defaults => Game.Settings.Default.Grownups;
 
-    public static HeadlessHost Start(GrownupSettings? grownups = null, string? assetsRoot = null)
+    public static HeadlessHost Start(GrownupSettings? grownups = null, string? assetsRoot = null, Action<HeadlessHost>? beforeLoad = null)
     {
         var host = new HeadlessHost(assetsRoot);
+        beforeLoad?.Invoke(host);
         var settings = new Game.Settings { Grownups = grownups ?? new GrownupSettings() };
         GameScenes.Register(host.World, settings);
         host.LoadScene(SceneNames.MainMenu);
@@ -42,27 +42,4 @@ internal static class GrownupsHarness
 
     public static IEnumerable<string> PayloadsOf(this HeadlessHost host, string type) =>
         host.Messages.Where(m => m.Type == type).Select(m => m.Payload.ToString());
-
-    /// <summary>A music object that only counts its toggles, standing in for the app's music.</summary>
-    public static FakeMusic AddMusic(this HeadlessHost host, bool on)
-    {
-        var obj = host.World.CreateObject(SettingController.MusicObjectName);
-        var music = obj.AddComponent<FakeMusic>();
-        music.MusicOn = on;
-        return music;
-    }
-}
-
-internal sealed class FakeMusic : Component, IMusicSwitch
-{
-    public bool MusicOn { get; set; } = true;
-
-    public int Toggles { get; private set; }
-
-    public string ToggleMusic()
-    {
-        Toggles++;
-        MusicOn = !MusicOn;
-        return MusicOn ? "On" : "Off";
-    }
 }

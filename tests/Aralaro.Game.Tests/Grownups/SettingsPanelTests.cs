@@ -79,18 +79,21 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
-    public void MusicButtonTogglesAtOnceWithoutTheGate()
+    public void MusicButtonSwitchesTheMusicAtOnceWithoutTheGate()
     {
-        using var host = GrownupsHarness.Start();
-        var music = host.AddMusic(on: false);
+        using var host = GrownupsHarness.Start(beforeLoad: h => h.World.Save.SaveInt(MusicManager.SaveKey, MusicManager.Off));
+        var music = host.Find(SoundSceneParts.MusicObject).RequireComponent<MusicManager>();
         host.OpenSettings();
         Assert.Equal("Off", host.TextOf("musicText"));
         host.ClearRecords();
         host.Tap("music");
         Assert.Equal("On", host.TextOf("musicText"));
+        Assert.True(music.musicStatus);
+        Assert.Equal(MusicManager.On, host.World.Save.LoadInt(MusicManager.SaveKey));
         host.Tap("music");
         Assert.Equal("Off", host.TextOf("musicText"));
-        Assert.Equal(2, music.Toggles);
+        Assert.False(music.musicStatus);
+        Assert.Equal(MusicManager.Off, host.World.Save.LoadInt(MusicManager.SaveKey));
         Assert.Equal([Messages.PopButton, Messages.PopButton], host.MessageTypes);
         Assert.False(host.GateShown());
     }
@@ -99,11 +102,13 @@ public sealed class SettingsPanelTests
     public void MusicButtonWithoutAMusicObjectOnlyClicks()
     {
         using var host = GrownupsHarness.Start();
+        host.World.Destroy(host.Find(SoundSceneParts.MusicObject));
+        host.Step();
         host.OpenSettings();
-        var before = host.TextOf("musicText");
+        Assert.Equal("Off", host.TextOf("musicText"));
         host.ClearRecords();
         host.Tap("music");
-        Assert.Equal(before, host.TextOf("musicText"));
+        Assert.Equal("Off", host.TextOf("musicText"));
         Assert.Equal([Messages.PopButton], host.MessageTypes);
     }
 
