@@ -9,8 +9,8 @@ namespace Aralaro.Game.Grownups;
 /// <summary>The few widgets the grown-ups' panels are made of.</summary>
 internal static class GrownupUi
 {
-    public static readonly Color32 Ink = Color32.FromRgb(0x263238);
-    public static readonly Color32 Paper = Color32.FromRgb(0xFFFDF5);
+    public static readonly Color32 Ink = Ui.Ink;
+    public static readonly Color32 Paper = Ui.Paper;
     public static readonly Color32 Key = Color32.FromRgb(0xFFE082);
     public static readonly Color32 Accent = Color32.FromRgb(0x81C784);
 
