@@ -63,11 +63,14 @@ public sealed class PointerRouter
         if (input.PointerPressed) Press(e);
         if (IsHeld && !input.PointerPressed && (input.PointerMoved || delta != Vector3.Zero) && dragTarget is not null && Alive(dragTarget))
         {
-            Deliver<IDragHandler>(dragTarget, h => h.OnDrag(e));
+            Drag(dragTarget, e);
         }
         if (input.PointerReleased && IsHeld) Release(e);
         lastWorld = worldPoint;
     }
+
+    // Kept apart from Process so that the closure is only made when there is a drag.
+    private void Drag(GameObject target, PointerEvent e) => Deliver<IDragHandler>(target, h => h.OnDrag(e));
 
     private void Press(PointerEvent e)
     {

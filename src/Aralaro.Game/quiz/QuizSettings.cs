@@ -29,32 +29,32 @@ public sealed record QuizSettings
         "kuwago", "paruparo", "ahas",
     ];
 
-    public IReadOnlyList<string> ColorPictures { get; init; } = Paths("pictures/colors/splat/", ColorNames);
+    public IReadOnlyList<string> ColorPictures { get; set; } = Paths("pictures/colors/splat/", ColorNames);
 
-    public IReadOnlyList<string> ColorPictures2 { get; init; } = Paths("pictures/colors/balloon/", ColorNames);
+    public IReadOnlyList<string> ColorPictures2 { get; set; } = Paths("pictures/colors/balloon/", ColorNames);
 
-    public IReadOnlyList<string> LetterPictures { get; init; } = Paths("pictures/letters/capital/", LetterNames);
+    public IReadOnlyList<string> LetterPictures { get; set; } = Paths("pictures/letters/capital/", LetterNames);
 
-    public IReadOnlyList<string> LetterPictures2 { get; init; } = Paths("pictures/letters/small/", LetterNames);
+    public IReadOnlyList<string> LetterPictures2 { get; set; } = Paths("pictures/letters/small/", LetterNames);
 
-    public IReadOnlyList<string> LetterPictures3 { get; init; } = Paths("pictures/letters/pair/", LetterNames);
+    public IReadOnlyList<string> LetterPictures3 { get; set; } = Paths("pictures/letters/pair/", LetterNames);
 
-    public IReadOnlyList<string> NumberPictures { get; init; } =
+    public IReadOnlyList<string> NumberPictures { get; set; } =
         Paths("pictures/numbers/", ["1", "2", "3", "4", "5", "6", "7", "8", "9"]);
 
-    public IReadOnlyList<string> ShapePictures { get; init; } = Paths("pictures/shapes/", ShapeNames);
+    public IReadOnlyList<string> ShapePictures { get; set; } = Paths("pictures/shapes/", ShapeNames);
 
-    public IReadOnlyList<string> AnimalPictures { get; init; } = Paths("pictures/animals/", AnimalNames);
+    public IReadOnlyList<string> AnimalPictures { get; set; } = Paths("pictures/animals/", AnimalNames);
 
     /// <summary>The bigger/smaller quiz shows one of these twice, once small and once big.</summary>
-    public IReadOnlyList<string> SizePictures { get; init; } = Paths("pictures/animals/", AnimalNames);
+    public IReadOnlyList<string> SizePictures { get; set; } = Paths("pictures/animals/", AnimalNames);
 
     /// <summary>Side of an answer button in world units (children need big targets).</summary>
-    public float AnswerButtonSize { get; init; } = 2.6f;
+    public float AnswerButtonSize { get; set; } = 2.6f;
 
-    public float SizeGameSmallButton { get; init; } = 1.8f;
+    public float SizeGameSmallButton { get; set; } = 1.8f;
 
-    public float SizeGameBigButton { get; init; } = 3.4f;
+    public float SizeGameBigButton { get; set; } = 3.4f;
 
     private static string[] Paths(string folder, IEnumerable<string> names) => [.. names.Select(n => folder + n)];
 }

@@ -3,12 +3,12 @@ namespace Aralaro.Game.Shell;
 /// <summary>Settings of navigation, music and the click.</summary>
 public sealed record ShellSettings
 {
-    public int TargetFrameRate { get; init; } = 30;
+    public int TargetFrameRate { get; set; } = 30;
 
-    public string Title { get; init; } = "Aralaro";
+    public string Title { get; set; } = "Aralaro";
 
     /// <summary>The main menu's level buttons, in reading order.</summary>
-    public IReadOnlyList<LevelButton> LevelButtons { get; init; } =
+    public IReadOnlyList<LevelButton> LevelButtons { get; set; } =
     [
         new("Kulay", 0, "pictures/colors/splat/red", 0xFFCDD2),
         new("Letra", 1, "pictures/letters/capital/a", 0xFFE0B2),
@@ -18,19 +18,19 @@ public sealed record ShellSettings
         new("Halo-halo", 5, "pictures/ui/button-star", 0xE1BEE7),
     ];
 
-    public float LevelButtonSize { get; init; } = 2.6f;
+    public float LevelButtonSize { get; set; } = 2.6f;
 
-    public string MenuBackground { get; init; } = "pictures/backgrounds/menu";
+    public string MenuBackground { get; set; } = "pictures/backgrounds/menu";
 
-    public string GameBackground { get; init; } = "pictures/backgrounds/game";
+    public string GameBackground { get; set; } = "pictures/backgrounds/game";
 
-    public string StickerBackground { get; init; } = "pictures/backgrounds/stickers";
+    public string StickerBackground { get; set; } = "pictures/backgrounds/stickers";
 
-    public string HomeButtonPicture { get; init; } = "pictures/ui/button-home";
+    public string HomeButtonPicture { get; set; } = "pictures/ui/button-home";
 
-    public string GrownupsButtonPicture { get; init; } = "pictures/ui/button-settings";
+    public string GrownupsButtonPicture { get; set; } = "pictures/ui/button-settings";
 
-    public string BackButtonPicture { get; init; } = "pictures/ui/button-back";
+    public string BackButtonPicture { get; set; } = "pictures/ui/button-back";
 
-    public string BoardPicture { get; init; } = "pictures/ui/board";
+    public string BoardPicture { get; set; } = "pictures/ui/board";
 }

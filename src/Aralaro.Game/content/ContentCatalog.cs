@@ -1,0 +1,125 @@
+namespace Aralaro.Game.Content;
+
+/// <summary>
+/// The pictures the pack ships, in the order the scenes hand them to the games. Names are keys: the
+/// colour pictures carry the English colour words the question table knows, shapes and animals carry
+/// the Filipino words the question shows, letters carry an ASCII key ("enye" for Ñ, "ng" for NG) so
+/// that every clip path stays plain ASCII.
+/// </summary>
+public static class ContentCatalog
+{
+    /// <summary>Colour words in the order of the colour table.</summary>
+    public static IReadOnlyList<string> ColorNames { get; } =
+        ["black", "green", "gray", "blue", "brown", "orange", "yellow", "pink", "white", "violet", "red"];
+
+    /// <summary>Letter keys of the 28-letter Filipino alphabet, in alphabet order.</summary>
+    public static IReadOnlyList<string> LetterNames { get; } =
+    [
+        "a", "b", "c", "d", "e", "f", "g", "h", "i", "j", "k", "l", "m", "n", "enye", "ng",
+        "o", "p", "q", "r", "s", "t", "u", "v", "w", "x", "y", "z",
+    ];
+
+    /// <summary>The letter as a child sees it printed, for each key of <see cref="LetterNames"/>.</summary>
+    public static string LetterGlyph(string letterName) => letterName switch
+    {
+        "enye" => "Ñ",
+        "ng" => "NG",
+        _ => letterName.ToUpperInvariant(),
+    };
+
+    /// <summary>The shape quiz asks only for the first five.</summary>
+    public static IReadOnlyList<string> ShapeNames { get; } =
+    [
+        "bilog", "parisukat", "tatsulok", "parihaba", "bituin",
+        "puso", "obalo", "diyamante", "krus", "buwan", "heksagono", "pentagono",
+    ];
+
+    public static IReadOnlyList<string> AnimalNames { get; } =
+    [
+        "aso", "pusa", "baka", "baboy", "manok", "kabayo", "pato", "isda", "ibon", "kambing", "kalabaw",
+        "palaka", "kuneho", "pagong", "unggoy", "elepante", "leon", "tigre", "daga", "oso", "tupa",
+        "kuwago", "paruparo", "ahas",
+    ];
+
+    /// <summary>
+    /// Index 0 is the sticker a record with missing keys rebuilds as; it is never offered, so it is a
+    /// plain star rather than one of the prizes.
+    /// </summary>
+    public static IReadOnlyList<string> StickerNames { get; } =
+    [
+        "reserved-star",
+        "rainbow", "sun", "flower", "sunflower", "tulip", "cherry-blossom", "four-leaf", "mushroom",
+        "apple", "banana", "strawberry", "watermelon", "mango", "ice-cream", "cake", "cupcake", "lollipop",
+        "balloon", "gift", "kite", "teddy-bear", "car", "bus", "train", "rocket", "sailboat", "unicorn",
+        "dinosaur", "whale", "dolphin", "ladybug", "bee", "penguin", "panda", "koala", "heart", "crown",
+        "rainbow-star", "moon",
+    ];
+
+    public static IReadOnlyList<PictureRef> ColorSet1 { get; } = Set("pictures/colors/splat/", ColorNames);
+
+    public static IReadOnlyList<PictureRef> ColorSet2 { get; } = Set("pictures/colors/balloon/", ColorNames);
+
+    /// <summary>Capitals, small letters, capital with small letter: the three letter sets.</summary>
+    public static IReadOnlyList<IReadOnlyList<PictureRef>> LetterSets { get; } =
+    [
+        Set("pictures/letters/capital/", LetterNames),
+        Set("pictures/letters/small/", LetterNames),
+        Set("pictures/letters/pair/", LetterNames),
+    ];
+
+    public static IReadOnlyList<PictureRef> Shapes { get; } = Set("pictures/shapes/", ShapeNames);
+
+    /// <summary>Entry k shows the number k + 1, from 1 to 9.</summary>
+    public static IReadOnlyList<PictureRef> Numbers { get; } =
+        Set("pictures/numbers/", ["1", "2", "3", "4", "5", "6", "7", "8", "9"]);
+
+    public static IReadOnlyList<PictureRef> Animals { get; } = Set("pictures/animals/", AnimalNames);
+
+    public static IReadOnlyList<PictureRef> Stickers { get; } = Set("pictures/stickers/", StickerNames);
+
+    public const int MascotIdleFrames = 20;
+    public const int MascotYesFrames = 12;
+    public const int MascotNoFrames = 12;
+
+    /// <summary>Breathing loop: at 12 frames per second one calm breath takes 1.67 seconds.</summary>
+    public static IReadOnlyList<PictureRef> MascotIdle { get; } = Frames("idle", MascotIdleFrames);
+
+    /// <summary>A happy hop; starts and ends on the idle pose, so it can hand back to idle.</summary>
+    public static IReadOnlyList<PictureRef> MascotYes { get; } = Frames("yes", MascotYesFrames);
+
+    /// <summary>A gentle head shake; starts and ends on the idle pose.</summary>
+    public static IReadOnlyList<PictureRef> MascotNo { get; } = Frames("no", MascotNoFrames);
+
+    public static IReadOnlyList<PictureRef> Particles { get; } =
+        Set("pictures/particles/", ["star", "sparkle", "confetti-red", "confetti-yellow", "confetti-blue",
+            "confetti-green", "confetti-pink", "confetti-violet"]);
+
+    public static IReadOnlyList<PictureRef> Buttons { get; } =
+        Set("pictures/ui/", ["button-home", "button-settings", "button-back", "button-music",
+            "button-music-off", "button-star", "button-play", "button-close", "button-stickers",
+            "button-big", "button-big-pressed"]);
+
+    /// <summary>Panels, the board the right answer flies to, the question bar and the counter stars.</summary>
+    public static IReadOnlyList<PictureRef> Panels { get; } =
+        Set("pictures/ui/", ["panel", "board", "question-bar", "counter-star-empty", "counter-star-full"]);
+
+    public static IReadOnlyList<PictureRef> Backgrounds { get; } =
+        Set("pictures/backgrounds/", ["menu", "game", "stickers"]);
+
+    public static PictureRef Picture(IReadOnlyList<PictureRef> set, string name) =>
+        set.FirstOrDefault(p => p.Name == name)
+        ?? throw new KeyNotFoundException($"no picture named '{name}'");
+
+    /// <summary>Every picture of the pack once, set by set.</summary>
+    public static IEnumerable<PictureRef> AllPictures() =>
+        ColorSet1.Concat(ColorSet2).Concat(LetterSets.SelectMany(s => s)).Concat(Shapes).Concat(Numbers)
+            .Concat(Animals).Concat(Stickers).Concat(MascotIdle).Concat(MascotYes).Concat(MascotNo)
+            .Concat(Particles).Concat(Buttons).Concat(Panels).Concat(Backgrounds);
+
+    private static PictureRef[] Set(string folder, IReadOnlyList<string> names) =>
+        names.Select(n => new PictureRef(n, folder + n)).ToArray();
+
+    private static PictureRef[] Frames(string state, int count) =>
+        Enumerable.Range(0, count)
+            .Select(i => new PictureRef($"{state}_{i}", $"pictures/mascot/{state}_{i}")).ToArray();
+}

@@ -1,0 +1,256 @@
+using Aralaro.Game.Content;
+using SkiaSharp;
+
+namespace Aralaro.ContentBuilder;
+
+/// <summary>Round icon buttons, the big button, panels, the board and the question bar.</summary>
+internal static class UiPictures
+{
+    public const int ButtonSize = 256;
+
+    public static void Build(PackWriter pack)
+    {
+        foreach (var picture in ContentCatalog.Buttons)
+        {
+            pack.SavePicture(picture, picture.Name switch
+            {
+                "button-big" => BigButton(Palette.Green, pressed: false),
+                "button-big-pressed" => BigButton(Palette.Green, pressed: true),
+                _ => RoundButton(picture.Name),
+            });
+        }
+
+        foreach (var picture in ContentCatalog.Panels)
+        {
+            pack.SavePicture(picture, picture.Name switch
+            {
+                "panel" => Panel(768, 512, new SKColor(0xFF, 0xFB, 0xF0), new SKColor(0xF6, 0xB9, 0x4A)),
+                "board" => Board(),
+                "question-bar" => Panel(1152, 168, new SKColor(255, 255, 255, 235), new SKColor(0x8C, 0xC8, 0xF0)),
+                "counter-star-empty" => CounterStar(full: false),
+                _ => CounterStar(full: true),
+            });
+        }
+    }
+
+    private static SKBitmap RoundButton(string name)
+    {
+        var color = name switch
+        {
+            "button-home" => Palette.Orange,
+            "button-settings" => new SKColor(0x78, 0x90, 0x9C),
+            "button-back" => Palette.Blue,
+            "button-music" or "button-music-off" => Palette.Violet,
+            "button-star" => new SKColor(0xF5, 0xA6, 0x23),
+            "button-play" => Palette.Green,
+            "button-close" => Palette.Red,
+            _ => Palette.Pink,
+        };
+        var (bitmap, canvas) = Draw.NewCanvas(ButtonSize, ButtonSize);
+        const float c = ButtonSize / 2f;
+        using (var disc = Draw.Circle(c, c - 4, 112))
+        {
+            Draw.Sticker(canvas, disc, color, 8);
+        }
+
+        using var icon = Draw.Fill(SKColors.White);
+        using var iconLine = Draw.Stroke(SKColors.White, 22);
+        switch (name)
+        {
+            case "button-home":
+                using (var roof = Draw.Polygon([new(c, c - 62), new(c + 66, c - 4), new(c - 66, c - 4)], 10))
+                {
+                    canvas.DrawPath(roof, icon);
+                }
+
+                canvas.DrawRoundRect(new SKRect(c - 44, c - 14, c + 44, c + 56), 8, 8, icon);
+                using (var door = Draw.Fill(color))
+                {
+                    canvas.DrawRoundRect(new SKRect(c - 14, c + 14, c + 14, c + 56), 6, 6, door);
+                }
+
+                break;
+            case "button-settings":
+                using (var gear = Gear(c, c - 4))
+                {
+                    canvas.DrawPath(gear, icon);
+                }
+
+                using (var hole = Draw.Fill(color))
+                {
+                    canvas.DrawCircle(c, c - 4, 22, hole);
+                }
+
+                break;
+            case "button-back":
+                using (var arrow = new SKPathBuilder())
+                {
+                    arrow.MoveTo(c + 48, c - 4);
+                    arrow.LineTo(c - 40, c - 4);
+                    arrow.MoveTo(c - 4, c - 46);
+                    arrow.LineTo(c - 46, c - 4);
+                    arrow.LineTo(c - 4, c + 38);
+                    using var drawn = arrow.Detach();
+                    canvas.DrawPath(drawn, iconLine);
+                }
+
+                break;
+            case "button-music":
+            case "button-music-off":
+                Note(canvas, c, c - 4, icon, iconLine);
+                if (name == "button-music-off")
+                {
+                    using var slash = Draw.Stroke(new SKColor(0xE5, 0x39, 0x35), 18);
+                    canvas.DrawLine(c - 62, c - 66, c + 62, c + 58, slash);
+                }
+
+                break;
+            case "button-star":
+                using (var star = Draw.Star(c, c, 72, 32, 5, 8))
+                {
+                    canvas.DrawPath(star, icon);
+                }
+
+                break;
+            case "button-play":
+                using (var play = Draw.Polygon([new(c - 30, c - 58), new(c + 56, c - 4), new(c - 30, c + 50)], 10))
+                {
+                    canvas.DrawPath(play, icon);
+                }
+
+                break;
+            case "button-close":
+                canvas.DrawLine(c - 40, c - 44, c + 40, c + 36, iconLine);
+                canvas.DrawLine(c + 40, c - 44, c - 40, c + 36, iconLine);
+                break;
+            default:
+                canvas.DrawRoundRect(new SKRect(c - 52, c - 62, c + 52, c + 54), 14, 14, icon);
+                using (var page = Draw.Star(c, c - 4, 38, 17, 5, 4))
+                using (var ink = Draw.Fill(Palette.Yellow))
+                {
+                    canvas.DrawPath(page, ink);
+                }
+
+                break;
+        }
+
+        canvas.Dispose();
+        return bitmap;
+    }
+
+    private static void Note(SKCanvas canvas, float cx, float cy, SKPaint fill, SKPaint line)
+    {
+        canvas.DrawOval(new SKRect(cx - 58, cy + 18, cx - 14, cy + 52), fill);
+        canvas.DrawOval(new SKRect(cx + 6, cy + 6, cx + 50, cy + 40), fill);
+        using var stems = new SKPathBuilder();
+        stems.MoveTo(cx - 18, cy + 34);
+        stems.LineTo(cx - 18, cy - 50);
+        stems.LineTo(cx + 46, cy - 62);
+        stems.LineTo(cx + 46, cy + 22);
+        using var thin = Draw.Stroke(SKColors.White, 12);
+        thin.StrokeCap = SKStrokeCap.Butt;
+        using var drawn = stems.Detach();
+        canvas.DrawPath(drawn, thin);
+        _ = line;
+    }
+
+    private static SKPath Gear(float cx, float cy)
+    {
+        var corners = new List<SKPoint>();
+        const int teeth = 8;
+        for (var i = 0; i < teeth * 4; i++)
+        {
+            var a = (i * MathF.Tau / (teeth * 4)) - (MathF.Tau / (teeth * 8));
+            var r = (i % 4) is 1 or 2 ? 70f : 52f;
+            corners.Add(new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a))));
+        }
+
+        return Draw.Polygon(corners, 4);
+    }
+
+    private static SKBitmap BigButton(SKColor color, bool pressed)
+    {
+        var (bitmap, canvas) = Draw.NewCanvas(512, 192);
+        var drop = pressed ? 8f : 0f;
+        using (var lip = Draw.RoundRect(new SKRect(12, 24, 500, 180), 64))
+        using (var lipFill = Draw.Fill(Draw.Darker(color, 0.3f)))
+        {
+            canvas.DrawPath(lip, lipFill);
+        }
+
+        using (var face = Draw.RoundRect(new SKRect(12, 8 + drop, 500, 164 + drop), 64))
+        {
+            Draw.Sticker(canvas, face, pressed ? Draw.Darker(color, 0.08f) : color, 6);
+        }
+
+        canvas.Dispose();
+        return bitmap;
+    }
+
+    private static SKBitmap Panel(int width, int height, SKColor fill, SKColor rim)
+    {
+        var (bitmap, canvas) = Draw.NewCanvas(width, height);
+        var radius = Math.Min(width, height) * 0.22f;
+        using (var shadow = Draw.Fill(new SKColor(0, 0, 0, 45)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+            canvas.DrawRoundRect(new SKRect(16, 22, width - 16, height - 8), radius, radius, shadow);
+        }
+
+        using (var face = Draw.Fill(fill))
+        {
+            canvas.DrawRoundRect(new SKRect(16, 12, width - 16, height - 18), radius, radius, face);
+        }
+
+        using (var border = Draw.Stroke(rim, 10))
+        {
+            canvas.DrawRoundRect(new SKRect(16, 12, width - 16, height - 18), radius, radius, border);
+        }
+
+        canvas.Dispose();
+        return bitmap;
+    }
+
+    /// <summary>A wooden frame with a soft cream middle: the place a right answer flies to.</summary>
+    private static SKBitmap Board()
+    {
+        var (bitmap, canvas) = Draw.NewCanvas(768, 512);
+        using (var frame = Draw.RoundRect(new SKRect(16, 12, 752, 492), 56))
+        {
+            Draw.Sticker(canvas, frame, new SKColor(0xC8, 0x8A, 0x55), 8, glint: false);
+        }
+
+        using (var inside = Draw.Fill(new SKColor(0xFF, 0xF6, 0xE0)))
+        {
+            canvas.DrawRoundRect(new SKRect(56, 50, 712, 454), 34, 34, inside);
+        }
+
+        using (var edge = Draw.Stroke(new SKColor(0x9C, 0x62, 0x36), 6))
+        {
+            canvas.DrawRoundRect(new SKRect(56, 50, 712, 454), 34, 34, edge);
+        }
+
+        canvas.Dispose();
+        return bitmap;
+    }
+
+    private static SKBitmap CounterStar(bool full)
+    {
+        var (bitmap, canvas) = Draw.NewCanvas(160, 160);
+        using var star = Draw.Star(80, 84, 70, 32, 5, 8);
+        if (full)
+        {
+            Draw.Sticker(canvas, star, Palette.Yellow, 6);
+        }
+        else
+        {
+            using var ghost = Draw.Fill(new SKColor(255, 255, 255, 150));
+            canvas.DrawPath(star, ghost);
+            using var rim = Draw.Stroke(new SKColor(0xC9, 0xB6, 0x7A), 6);
+            canvas.DrawPath(star, rim);
+        }
+
+        canvas.Dispose();
+        return bitmap;
+    }
+}
