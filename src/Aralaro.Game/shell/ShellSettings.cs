@@ -33,4 +33,21 @@ public sealed record ShellSettings
     public string BackButtonPicture { get; set; } = "pictures/ui/button-back";
 
     public string BoardPicture { get; set; } = "pictures/ui/board";
+
+    /// <summary>Lists compare by content, so settings read back from a file equal the ones written.</summary>
+    public bool Equals(ShellSettings? other) =>
+        other is not null &&
+        TargetFrameRate == other.TargetFrameRate &&
+        Title == other.Title &&
+        LevelButtons.SequenceEqual(other.LevelButtons) &&
+        LevelButtonSize.Equals(other.LevelButtonSize) &&
+        MenuBackground == other.MenuBackground &&
+        GameBackground == other.GameBackground &&
+        StickerBackground == other.StickerBackground &&
+        HomeButtonPicture == other.HomeButtonPicture &&
+        GrownupsButtonPicture == other.GrownupsButtonPicture &&
+        BackButtonPicture == other.BackButtonPicture &&
+        BoardPicture == other.BoardPicture;
+
+    public override int GetHashCode() => HashCode.Combine(TargetFrameRate, Title, LevelButtons.Count, MenuBackground, GameBackground);
 }
