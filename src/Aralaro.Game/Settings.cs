@@ -11,6 +11,10 @@ public sealed record Settings
 
     public Quiz.QuizSettings Quiz { get; set; } = new();
 
+    public Quiz.CountingSettings Counting { get; set; } = new();
+
+    public Shell.SoundSettings Sound { get; set; } = new();
+
     public Rewards.RewardSettings Rewards { get; set; } = new();
 
     public Grownups.GrownupSettings Grownups { get; set; } = new();

@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Numerics;
+using Aralaro.Engine.Scenes;
+using Aralaro.Engine.UI;
 using Aralaro.Game.Scenes;
 
 namespace Aralaro.Game.Quiz;
@@ -5,5 +9,88 @@ namespace Aralaro.Game.Quiz;
 /// <summary>The counting panel and component of the game screen.</summary>
 public static class CountingSceneParts
 {
-    public static void BuildGameScreen(SceneContext context) { }
+    public const string PanelKey = "CountingPanel";
+    public const string GameObjectName = "CountingGame";
+    public const string AnimalName = "CountingAnimal";
+    public const string LabelName = "CountingLabel";
+    public const string AnswerName = "CountingAnswer";
+    public const string NumberName = "Number";
+    public const string ReferenceName = "refbtn";
+    public const string InstructionName = "CountingInstruction";
+
+    public static void BuildGameScreen(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var settings = context.Settings.Counting;
+        var panel = FindOrMakePanel(context);
+
+        // The component lives outside the panel: the selector hides the panel between games, and a
+        // hidden listener would miss the next "OnCountingGame".
+        var counting = context.Create(GameObjectName).AddComponent<Counting>();
+        counting.numberList.AddRange(settings.AnimalPictures.Select(context.Picture));
+        counting.numberSprite.AddRange(settings.NumberPictures.Select(context.Picture));
+
+        var instruction = context.Create(InstructionName, panel);
+        Place(instruction, settings.InstructionSpot);
+        var text = instruction.AddComponent<Text>();
+        text.FontSize = settings.InstructionFontSize;
+        text.Size = new Vector2(14f, 1.1f);
+        counting.instruction = text;
+
+        var reference = context.Create(ReferenceName, panel);
+        Place(reference, settings.ReferenceSpot);
+        counting.refbtn = reference;
+
+        for (int i = 0; i < settings.AnimalSpots.Count; i++)
+        {
+            var spot = settings.AnimalSpots[i];
+            var animal = context.Create(AnimalName + Index(i), panel, active: false);
+            Place(animal, spot);
+            animal.AddComponent<Image>().Size = new Vector2(settings.AnimalSize, settings.AnimalSize);
+            animal.AddComponent<Button>();
+            counting.animals.Add(animal);
+
+            var label = context.Create(LabelName + Index(i), panel, active: false);
+            Place(label, spot);
+            var labelImage = label.AddComponent<Image>();
+            labelImage.Size = new Vector2(settings.CountLabelSize, settings.CountLabelSize);
+            labelImage.RaycastTarget = false;
+            counting.numbers.Add(label);
+        }
+
+        var buttonPicture = context.Picture(settings.AnswerButtonPicture);
+        for (int k = 0; k < counting.answerBtn.Length; k++)
+        {
+            var answer = context.Create(AnswerName + Index(k), panel);
+            Place(answer, settings.AnswerSpots[k]);
+            var background = answer.AddComponent<Image>();
+            background.Sprite = buttonPicture.IsEmpty ? null : buttonPicture;
+            background.Color = buttonPicture.IsEmpty ? Engine.Rendering.Color32.FromRgb(0xFFF3C4) : Engine.Rendering.Color32.White;
+            background.CornerRadius = 0.4f;
+            background.Size = new Vector2(settings.AnswerButtonSize, settings.AnswerButtonSize);
+            int index = k;
+            answer.AddComponent<Button>().Clicked += () => counting.OnCheckAnswer(index);
+
+            var number = context.Create(NumberName, answer);
+            var numberImage = number.AddComponent<Image>();
+            numberImage.Size = new Vector2(settings.AnswerNumberSize, settings.AnswerNumberSize);
+            numberImage.RaycastTarget = false;
+            counting.answerBtn[k] = answer;
+        }
+    }
+
+    /// <summary>The panel the shell made for this game, or one of its own when the shell made none.</summary>
+    private static GameObject FindOrMakePanel(SceneContext context)
+    {
+        if (context.Shared.TryGetValue(PanelKey, out var panel)) return panel;
+        context.Shared.TryGetValue("Canvas", out var canvas);
+        panel = context.Create(PanelKey, canvas);
+        context.Shared[PanelKey] = panel;
+        return panel;
+    }
+
+    private static void Place(GameObject obj, CountingSettings.Spot spot) =>
+        obj.Transform.LocalPosition = new Vector3(spot.X, spot.Y, 0f);
+
+    private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,11 +1,126 @@
+using System.Numerics;
+using Aralaro.Engine.Audio;
+using Aralaro.Engine.Rendering;
+using Aralaro.Engine.Scenes;
+using Aralaro.Engine.UI;
+using Aralaro.Game.Quiz;
 using Aralaro.Game.Scenes;
 
 namespace Aralaro.Game.Rewards;
 
-/// <summary>The feedback, counter and sticker objects.</summary>
+/// <summary>
+/// The voice, feedback, counter and sticker objects. The shell lays the screens out and names the
+/// spots in <see cref="SceneContext.Shared"/>; where a spot is missing a plain one is made here, so the
+/// feedback works in any scene that sends its messages.
+/// </summary>
 public static class RewardSceneParts
 {
-    public static void BuildGameScreen(SceneContext context) { }
+    public const string ParticleTemplateName = "Stars";
 
-    public static void BuildStickerScene(SceneContext context) { }
+    /// <summary>Above the sticker choices (layer 1) and below the grown-ups' popups.</summary>
+    public const int ParticleLayer = 2;
+
+    public static void BuildGameScreen(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var settings = context.Settings.Rewards;
+        var canvas = Spot(context, "Canvas", null, Vector3.Zero);
+
+        var label = Spot(context, "QuestionLabel", canvas, new Vector3(0, 4.2f, 0));
+        var questionText = label.GetComponentInChildren<Text>(includeInactive: true);
+        if (questionText is null)
+        {
+            questionText = label.AddComponent<Text>();
+            questionText.Size = new Vector2(12f, 1.2f);
+            questionText.FontSize = 0.7f;
+            questionText.Color = Color32.FromRgb(0x2B2B2B);
+        }
+        label.AddComponent<QuestionManager>().QuestionText = questionText;
+
+        var voice = context.Create("QuestionAudioManager");
+        voice.AddComponent<AudioSource>();
+        voice.AddComponent<QuestionAudioManager>();
+
+        BuildFeedback(context, Spot(context, "MascotSpot", canvas, new Vector3(-7f, -3f, 0)), Vector3.Zero);
+
+        var counterSpot = Spot(context, "CounterSpot", canvas, new Vector3(settings.CounterX, settings.CounterY, 0));
+        var counter = context.Create("QuestionCounter", counterSpot);
+        var text = counter.AddComponent<Text>();
+        text.Size = new Vector2(2.4f, 1f);
+        text.FontSize = settings.CounterFontSize;
+        text.Color = Color32.FromRgb(0x2B2B2B);
+        counter.AddComponent<ScoreManager>();
+        context.Shared["QuestionCounter"] = counter;
+    }
+
+    public static void BuildStickerScene(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var settings = context.Settings.Rewards;
+        var canvas = Spot(context, "Canvas", null, Vector3.Zero);
+
+        var board = context.Create("StickerBoard", canvas);
+        var boardImage = board.AddComponent<Image>();
+        boardImage.Size = new Vector2(Engine.Input.Camera.WorldWidth, Engine.Input.Camera.WorldHeight);
+        boardImage.PreserveAspect = false;
+        boardImage.RaycastTarget = false;
+        if (context.Resources.PictureExists(settings.StickerBackground)) boardImage.Sprite = context.Picture(settings.StickerBackground);
+        else boardImage.Color = Color32.FromRgb(0xFFF4D6);
+        context.Shared["StickerBoard"] = board;
+
+        var template = context.Create("StickerTemplate", active: false);
+        var stickerImage = template.AddComponent<Image>();
+        stickerImage.Size = new Vector2(settings.StickerSize, settings.StickerSize);
+        template.AddComponent<DragScript>();
+
+        var controllerObject = context.Create("StickerController");
+        var controller = controllerObject.AddComponent<StickerController>();
+        controller.stickerTemplate = template;
+        foreach (var path in settings.StickerPictures) controller.stickerObjects.Add(context.Picture(path));
+
+        BuildFeedback(context, canvas, new Vector3(settings.StickerMascotX, settings.StickerMascotY, 0));
+    }
+
+    /// <summary>The right-answer sound, the mascot and the particle burst that answer "OnCorrect", "OnWrong" and "OnParticle".</summary>
+    private static void BuildFeedback(SceneContext context, GameObject mascotParent, Vector3 mascotPosition)
+    {
+        var fx = context.Create("AudioFx");
+        fx.AddComponent<AudioSource>();
+        fx.AddComponent<AudioFx>();
+
+        context.Shared["Mascot"] = MascotBuilder.Build(context, mascotParent, mascotPosition);
+
+        var particles = context.Create("ParticleManager");
+        particles.AddComponent<ParticleManager>().particleTemplate = BuildParticleTemplate(context);
+    }
+
+    private static GameObject BuildParticleTemplate(SceneContext context)
+    {
+        var settings = context.Settings.Rewards;
+        // Switched off: it is only the pattern the pool copies.
+        var template = context.Create(ParticleTemplateName, active: false);
+        template.Layer = ParticleLayer;
+        var emitter = template.AddComponent<ParticleEmitter>();
+        var sprites = new List<Engine.Resources.Sprite>();
+        foreach (var path in settings.ParticlePictures)
+        {
+            if (context.Resources.PictureExists(path)) sprites.Add(context.Picture(path));
+        }
+        emitter.Sprites = sprites;
+        emitter.Colors = sprites.Count > 0
+            ? [Color32.White]
+            : [Color32.FromRgb(0xFFC300), Color32.FromRgb(0xFF5A5F), Color32.FromRgb(0x3DA5FF), Color32.FromRgb(0x5CD65C), Color32.FromRgb(0xC77DFF)];
+        emitter.Count = settings.ParticleCount;
+        template.AddComponent<RecycleSceneItem>();
+        return template;
+    }
+
+    private static GameObject Spot(SceneContext context, string name, GameObject? parent, Vector3 position)
+    {
+        if (context.Shared.TryGetValue(name, out var spot)) return spot;
+        spot = context.Create(name, parent);
+        spot.Transform.LocalPosition = position;
+        context.Shared[name] = spot;
+        return spot;
+    }
 }

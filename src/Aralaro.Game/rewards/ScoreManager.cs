@@ -1,11 +1,69 @@
+using System.Globalization;
 using Aralaro.Engine.Scenes;
+using Aralaro.Engine.Timing;
+using Aralaro.Engine.UI;
+using Aralaro.Game.Scenes;
 
 namespace Aralaro.Game.Rewards;
 
-/// <summary>Stand-in for the question counter so that the quizzes can call it before it exists.</summary>
+/// <summary>
+/// The question counter of the game screen, 1/5 to 5/5. The fifth right answer of a set starts the
+/// sticker award and begins the next set at once, while 5/5 stays on screen until the sticker scene
+/// opens 2.0 seconds later. Nothing of it is saved: every game screen starts at 1/5.
+/// </summary>
 public sealed class ScoreManager : Component
 {
-    public static ScoreManager? Instance { get; private set; }
+    public const int QuestionsPerSet = 5;
+    public const double StickerDelaySeconds = 2.0;
 
-    public void increaseQuestionNumber() { }
+    private static ScoreManager? _instance;
+
+    public Text? counterText;
+    public int questionNumber = 1;
+
+    /// <summary>The counter of the loaded game screen, or null; one whose scene was unloaded counts as gone.</summary>
+    public static ScoreManager? Instance => _instance is { } live && !live.GameObject.IsDestroyed ? live : null;
+
+    public static string Format(int questionNumber) =>
+        questionNumber.ToString(CultureInfo.InvariantCulture) + "/" + QuestionsPerSet.ToString(CultureInfo.InvariantCulture);
+
+    public override void Awake()
+    {
+        if (Instance is { } other && other != this)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        questionNumber = 1;
+        counterText = GameObject.GetComponent<Text>();
+        Show();
+    }
+
+    public void increaseQuestionNumber()
+    {
+        questionNumber++;
+        if (questionNumber <= QuestionsPerSet)
+        {
+            Show();
+            return;
+        }
+        StartRoutine(getSticker());
+        questionNumber = 1;
+    }
+
+    public int checkScore() => questionNumber;
+
+    public void resetQuestionNumber() => questionNumber = 1;
+
+    public IEnumerator<Wait> getSticker()
+    {
+        yield return Wait.ForSeconds(StickerDelaySeconds);
+        World.Scenes.LoadScene(SceneNames.StickerScene);
+    }
+
+    private void Show()
+    {
+        if (counterText is not null) counterText.Value = Format(questionNumber);
+    }
 }

@@ -1,3 +1,4 @@
+using Aralaro.Engine.Audio;
 using Aralaro.Game.Scenes;
 
 namespace Aralaro.Game.Shell;
@@ -5,5 +6,24 @@ namespace Aralaro.Game.Shell;
 /// <summary>The kept music and click objects; every scene holds a copy, and only the first survives.</summary>
 public static class SoundSceneParts
 {
-    public static void BuildKeptSound(SceneContext context) { }
+    public const string MusicObject = "MusicManager";
+    public const string ClickObject = "AudioManager";
+
+    public static void BuildKeptSound(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var sound = context.Settings.Sound;
+
+        var music = context.Create(MusicObject);
+        var musicSource = music.AddComponent<AudioSource>();
+        musicSource.Clip = context.Resources.LoadClip(sound.MusicClip);
+        musicSource.Loop = sound.MusicLoop;
+        musicSource.Volume = sound.MusicVolume;
+        musicSource.PlayOnAwake = sound.MusicPlayOnAwake;
+        music.AddComponent<MusicManager>().targetFrameRate = context.Settings.Shell.TargetFrameRate;
+
+        var click = context.Create(ClickObject);
+        click.AddComponent<AudioSource>().Clip = context.Resources.LoadClip(sound.ClickClip);
+        click.AddComponent<AudioManager>();
+    }
 }

@@ -20,7 +20,8 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(file, """{ "shell": { "targetFrameRate": 60 } }""");
         var settings = SettingsFile.Load(file, log);
         Assert.Equal(60, settings.Shell.TargetFrameRate);
-        Assert.Equal(Game.Settings.Default.Quiz, settings.Quiz);
+        settings.Shell.TargetFrameRate = Game.Settings.Default.Shell.TargetFrameRate;
+        Assert.Equal(SettingsFile.Write(Game.Settings.Default), SettingsFile.Write(settings));
     }
 
     [Theory]
@@ -38,6 +39,7 @@ public sealed class SettingsFileTests : IDisposable
     public void WrittenSettingsReadBackEqual()
     {
         var text = SettingsFile.Write(Game.Settings.Default);
-        Assert.Equal(Game.Settings.Default.Shell, SettingsFile.Parse(text)!.Shell);
+        Assert.Equal(text, SettingsFile.Write(SettingsFile.Parse(text)!));
+        Assert.Contains("\"Grownups\"", text, StringComparison.Ordinal);
     }
 }

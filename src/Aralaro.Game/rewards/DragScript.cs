@@ -1,0 +1,55 @@
+using System.Numerics;
+using Aralaro.Engine.Input;
+using Aralaro.Engine.Scenes;
+
+namespace Aralaro.Game.Rewards;
+
+/// <summary>
+/// Moves a sticker with the finger, keeping the grip point under it, and reports the release as a
+/// placement where the sticker stands (a tap without moving places it where it is).
+/// <para>
+/// A sticker is placed once: after its release it belongs to the board and no longer moves, since a
+/// second release would save a second record of the same sticker and show it twice on the next visit.
+/// </para>
+/// </summary>
+public sealed class DragScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public Vector3 screenPoint;
+    public Vector3 offset;
+    public int spriteNumber;
+
+    /// <summary>Whether the finger may still pick this sticker up.</summary>
+    public bool movable = true;
+
+    private bool held;
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (!movable) return;
+        held = true;
+        offset = Transform.Position - PointerWorld(e);
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (!held) return;
+        Transform.Position = PointerWorld(e) + offset;
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (!held) return;
+        held = false;
+        movable = false;
+        World.Log.WriteLine("sticker placed");
+        StickerController.Instance?.newSaveSticker(GameObject);
+    }
+
+    public override void OnCloned(CloneMap map) => held = false;
+
+    private Vector3 PointerWorld(PointerEvent e)
+    {
+        var p = World.Camera.ScreenToWorld(e.ScreenPosition);
+        return new Vector3(p.X, p.Y, screenPoint.Z);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Aralaro.Engine.Resources;
+using Aralaro.Engine.Scenes;
+using Aralaro.Engine.Timing;
+using Aralaro.Engine.UI;
+using Aralaro.Game.Scenes;
+using Aralaro.Game.Shell;
+
+namespace Aralaro.Game.Rewards;
+
+/// <summary>
+/// Runs the sticker scene: offers four new stickers, rebuilds the board from the prefs store and saves
+/// each placement. The child's board is only ever added to; a placement is written to the store at
+/// once, and the frame loop writes the store to disk at the end of the same frame.
+/// </summary>
+public sealed class StickerController : Component
+{
+    public const double ReturnDelaySeconds = 3.0;
+    public const int Choices = 4;
+
+    /// <summary>Where the four choices stand, sticker1 to sticker4.</summary>
+    public static readonly Vector3[] ChoicePositions =
+    [
+        new(-1.5f, -3f, 0f), new(0.5f, -3f, 0f), new(2.5f, -3f, 0f), new(4.5f, -3f, 0f),
+    ];
+
+    private static StickerController? _instance;
+
+    public int numberOfStickers;
+    public List<Sprite> stickerObjects = [];
+    public GameObject? stickerTemplate;
+
+    /// <summary>Draw layer of the choices, above the board stickers they may be dropped onto.</summary>
+    public int choiceLayer = 1;
+
+    public static StickerController? Instance => _instance is { } live && !live.GameObject.IsDestroyed ? live : null;
+
+    public override void Awake()
+    {
+        if (Instance is { } other && other != this)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+    }
+
+    public override void Start()
+    {
+        World.Log.WriteLine("stickers started");
+        numberOfStickers = World.Prefs.GetInt(StickerKeys.Count, 0);
+        World.Log.WriteLine(numberOfStickers.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        setupStickersChoices();
+        loadSavedSticker();
+    }
+
+    internal void setupStickersChoices()
+    {
+        Random.ReseedFromClock();
+        // Index 0 is never offered, so four distinct draws need at least four pictures after it.
+        if (stickerObjects.Count < Choices + 1 || stickerTemplate is null)
+        {
+            World.Log.WriteLine("sticker choices need at least " + (Choices + 1) + " pictures");
+            return;
+        }
+        var draws = new int[Choices];
+        do
+        {
+            for (int k = 0; k < Choices; k++) draws[k] = Random.Range(1, stickerObjects.Count);
+        }
+        while (!Distinct(draws));
+        for (int k = 0; k < Choices; k++)
+        {
+            var sticker = CreateSticker(ChoicePositions[k], draws[k]);
+            sticker.Name = "sticker" + (k + 1);
+            sticker.Layer = choiceLayer;
+            sticker.RequireComponent<DragScript>().spriteNumber = draws[k];
+        }
+    }
+
+    public void loadSavedSticker()
+    {
+        if (numberOfStickers <= 0 || stickerTemplate is null) return;
+        var prefs = World.Prefs;
+        for (int i = 1; i <= numberOfStickers; i++)
+        {
+            int index = prefs.GetInt(StickerKeys.Picture(i), 0);
+            var position = new Vector3(prefs.GetFloat(StickerKeys.X(i)), prefs.GetFloat(StickerKeys.Y(i)), prefs.GetFloat(StickerKeys.Z(i)));
+            if (index < 0 || index >= stickerObjects.Count)
+            {
+                // The record stays in the store; a later set of pictures may show it again.
+                World.Log.WriteLine("sticker " + i + " has no picture " + index);
+                continue;
+            }
+            var sticker = CreateSticker(position, index);
+            // A board sticker stays where the child left it; moving it would append a second record.
+            var drag = sticker.RequireComponent<DragScript>();
+            drag.spriteNumber = index;
+            drag.movable = false;
+        }
+    }
+
+    public void newSaveSticker(GameObject sticker)
+    {
+        ArgumentNullException.ThrowIfNull(sticker);
+        int picture = sticker.RequireComponent<DragScript>().spriteNumber;
+        World.Log.WriteLine(picture.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var position = sticker.Transform.Position;
+        numberOfStickers++;
+        int n = numberOfStickers;
+        var prefs = World.Prefs;
+        prefs.SetInt(StickerKeys.Count, n);
+        prefs.SetInt(StickerKeys.Picture(n), picture);
+        prefs.SetFloat(StickerKeys.X(n), position.X);
+        prefs.SetFloat(StickerKeys.Y(n), position.Y);
+        prefs.SetFloat(StickerKeys.Z(n), position.Z);
+        Send(Messages.OnParticle, position);
+        Send(Messages.OnCorrect, 1);
+        StartRoutine(IdleStats());
+    }
+
+    internal IEnumerator<Wait> IdleStats()
+    {
+        yield return Wait.ForSeconds(ReturnDelaySeconds);
+        World.Scenes.LoadScene(SceneNames.GameScreen);
+    }
+
+    private GameObject CreateSticker(Vector3 position, int index)
+    {
+        var sticker = World.Instantiate(stickerTemplate!, position);
+        sticker.Transform.LocalScale = Vector3.One;
+        var image = sticker.GetComponent<Image>();
+        if (image is not null) image.Sprite = stickerObjects[index];
+        sticker.SetActive(true);
+        return sticker;
+    }
+
+    private static bool Distinct(int[] draws)
+    {
+        for (int a = 0; a < draws.Length; a++)
+        {
+            for (int b = a + 1; b < draws.Length; b++)
+            {
+                if (draws[a] == draws[b]) return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,95 @@
+using Aralaro.Engine.Audio;
+using Aralaro.Engine.Scenes;
+
+namespace Aralaro.Game.Shell;
+
+/// <summary>
+/// The background music on its own object's audio source, kept for the whole run. Every scene builds a
+/// copy; the first one survives and later copies remove their own object as they are created, so one
+/// loop plays however often a scene is loaded. The on/off choice is the save store's "musicCheck":
+/// 1 on, 2 off, missing until the first start writes 1.
+/// </summary>
+public sealed class MusicManager : Component
+{
+    public const string SaveKey = "musicCheck";
+    public const int On = 1;
+    public const int Off = 2;
+
+    private static MusicManager? _instance;
+
+    /// <summary>True while the music is switched on, also while an ad has stopped it for a moment.</summary>
+    public bool musicStatus = true;
+
+    public int targetFrameRate = 30;
+
+    /// <summary>The kept instance, or null before one was created (or after its world was closed).</summary>
+    public static MusicManager? instance => _instance is { GameObject.IsDestroyed: false } ? _instance : null;
+
+    public AudioSource? Source => GameObject.GetComponent<AudioSource>();
+
+    public override void Awake()
+    {
+        World.TargetFrameRate = targetFrameRate;
+        if (instance is { } kept && kept != this && kept.World == World)
+        {
+            // A source set to play by itself may already have started this copy's loop.
+            Source?.Stop();
+            World.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        World.DontDestroyOnLoad(GameObject);
+    }
+
+    public override void OnEnable()
+    {
+        var save = World.Save;
+        if (!save.Exists(SaveKey))
+        {
+            save.SaveInt(SaveKey, On);
+            Source?.Play();
+            musicStatus = true;
+            return;
+        }
+        World.Log.WriteLine("reset");
+        switch (save.LoadInt(SaveKey))
+        {
+            case Off:
+                Source?.Stop();
+                musicStatus = false;
+                break;
+            case On:
+                Source?.Play();
+                musicStatus = true;
+                break;
+        }
+    }
+
+    /// <summary>Flips the saved choice, the flag and the playback together; returns the label to show.</summary>
+    public string ToggleMusic()
+    {
+        var save = World.Save;
+        string label;
+        if (save.LoadInt(SaveKey) == On)
+        {
+            save.SaveInt(SaveKey, Off);
+            musicStatus = false;
+            Source?.Stop();
+            label = "Off";
+        }
+        else
+        {
+            save.SaveInt(SaveKey, On);
+            musicStatus = true;
+            Source?.Play();
+            label = "On";
+        }
+        World.Log.WriteLine(save.LoadInt(SaveKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return label;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+}
