@@ -24,13 +24,9 @@ public sealed record ShellSettings
 
     public string GameBackground { get; set; } = "pictures/backgrounds/game";
 
-    public string StickerBackground { get; set; } = "pictures/backgrounds/stickers";
-
     public string HomeButtonPicture { get; set; } = "pictures/ui/button-home";
 
     public string GrownupsButtonPicture { get; set; } = "pictures/ui/button-settings";
-
-    public string BackButtonPicture { get; set; } = "pictures/ui/button-back";
 
     public string BoardPicture { get; set; } = "pictures/ui/board";
 
@@ -43,10 +39,8 @@ public sealed record ShellSettings
         LevelButtonSize.Equals(other.LevelButtonSize) &&
         MenuBackground == other.MenuBackground &&
         GameBackground == other.GameBackground &&
-        StickerBackground == other.StickerBackground &&
         HomeButtonPicture == other.HomeButtonPicture &&
         GrownupsButtonPicture == other.GrownupsButtonPicture &&
-        BackButtonPicture == other.BackButtonPicture &&
         BoardPicture == other.BoardPicture;
 
     public override int GetHashCode() => HashCode.Combine(TargetFrameRate, Title, LevelButtons.Count, MenuBackground, GameBackground);
