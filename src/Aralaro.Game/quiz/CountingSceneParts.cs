@@ -30,11 +30,16 @@ public static class CountingSceneParts
         counting.numberList.AddRange(settings.AnimalPictures.Select(context.Picture));
         counting.numberSprite.AddRange(settings.NumberPictures.Select(context.Picture));
 
-        var instruction = context.Create(InstructionName, panel);
-        Place(instruction, settings.InstructionSpot);
+        // The counting game writes its own question; its bar covers the quizzes' question bar while the
+        // panel shows, so a question left there by the previous quiz is never seen beside it.
+        var bar = Ui.Panel(context.World, "CountingBar", panel, Vector2.Zero, new Vector2(11.6f, 1.5f), Ui.Paper, 0.5f);
+        bar.GetComponent<Image>()!.RaycastTarget = false;
+        bar.Transform.Position = new Vector3(settings.InstructionSpot.X, settings.InstructionSpot.Y, 0);
+        var instruction = context.Create(InstructionName, bar);
         var text = instruction.AddComponent<Text>();
         text.FontSize = settings.InstructionFontSize;
-        text.Size = new Vector2(14f, 1.1f);
+        text.Color = Ui.Ink;
+        text.Size = new Vector2(11.2f, 1.4f);
         counting.instruction = text;
 
         var reference = context.Create(ReferenceName, panel);

@@ -28,9 +28,9 @@ public sealed record CountingSettings
     /// <summary>Where the chosen number flies to while it doubles.</summary>
     public Spot ReferenceSpot { get; set; } = new(0f, 0.8f);
 
-    public Spot InstructionSpot { get; set; } = new(0f, 3.55f);
+    public Spot InstructionSpot { get; set; } = new(0f, 4.1f);
 
-    public float InstructionFontSize { get; set; } = 0.75f;
+    public float InstructionFontSize { get; set; } = 0.8f;
 
     public float AnimalSize { get; set; } = 1.8f;
 

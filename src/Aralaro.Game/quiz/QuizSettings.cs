@@ -1,3 +1,5 @@
+using Aralaro.Game.Content;
+
 namespace Aralaro.Game.Quiz;
 
 /// <summary>
@@ -6,48 +8,26 @@ namespace Aralaro.Game.Quiz;
 /// </summary>
 public sealed record QuizSettings
 {
-    private static readonly string[] ColorNames =
-        ["black", "green", "gray", "blue", "brown", "orange", "yellow", "pink", "white", "violet", "red"];
+    public IReadOnlyList<string> ColorPictures { get; set; } = Paths(ContentCatalog.ColorSet1);
 
-    private static readonly string[] LetterNames =
-    [
-        "a", "b", "c", "d", "e", "f", "g", "h", "i", "j", "k", "l", "m", "n", "enye", "ng",
-        "o", "p", "q", "r", "s", "t", "u", "v", "w", "x", "y", "z",
-    ];
+    public IReadOnlyList<string> ColorPictures2 { get; set; } = Paths(ContentCatalog.ColorSet2);
+
+    public IReadOnlyList<string> LetterPictures { get; set; } = Paths(ContentCatalog.LetterSets[0]);
+
+    public IReadOnlyList<string> LetterPictures2 { get; set; } = Paths(ContentCatalog.LetterSets[1]);
+
+    public IReadOnlyList<string> LetterPictures3 { get; set; } = Paths(ContentCatalog.LetterSets[2]);
+
+    /// <summary>The number quiz's one set; it serves for each of its three selectors.</summary>
+    public IReadOnlyList<string> NumberPictures { get; set; } = Paths(ContentCatalog.Numbers);
 
     /// <summary>The first five are the shapes asked for; the rest only appear as wrong answers.</summary>
-    private static readonly string[] ShapeNames =
-    [
-        "bilog", "parisukat", "tatsulok", "parihaba", "bituin",
-        "puso", "obalo", "diyamante", "krus", "buwan", "heksagono", "pentagono",
-    ];
+    public IReadOnlyList<string> ShapePictures { get; set; } = Paths(ContentCatalog.Shapes);
 
-    private static readonly string[] AnimalNames =
-    [
-        "aso", "pusa", "baka", "baboy", "manok", "kabayo", "pato", "isda", "ibon", "kambing", "kalabaw",
-        "palaka", "kuneho", "pagong", "unggoy", "elepante", "leon", "tigre", "daga", "oso", "tupa",
-        "kuwago", "paruparo", "ahas",
-    ];
-
-    public IReadOnlyList<string> ColorPictures { get; set; } = Paths("pictures/colors/splat/", ColorNames);
-
-    public IReadOnlyList<string> ColorPictures2 { get; set; } = Paths("pictures/colors/balloon/", ColorNames);
-
-    public IReadOnlyList<string> LetterPictures { get; set; } = Paths("pictures/letters/capital/", LetterNames);
-
-    public IReadOnlyList<string> LetterPictures2 { get; set; } = Paths("pictures/letters/small/", LetterNames);
-
-    public IReadOnlyList<string> LetterPictures3 { get; set; } = Paths("pictures/letters/pair/", LetterNames);
-
-    public IReadOnlyList<string> NumberPictures { get; set; } =
-        Paths("pictures/numbers/", ["1", "2", "3", "4", "5", "6", "7", "8", "9"]);
-
-    public IReadOnlyList<string> ShapePictures { get; set; } = Paths("pictures/shapes/", ShapeNames);
-
-    public IReadOnlyList<string> AnimalPictures { get; set; } = Paths("pictures/animals/", AnimalNames);
+    public IReadOnlyList<string> AnimalPictures { get; set; } = Paths(ContentCatalog.Animals);
 
     /// <summary>The bigger/smaller quiz shows one of these twice, once small and once big.</summary>
-    public IReadOnlyList<string> SizePictures { get; set; } = Paths("pictures/animals/", AnimalNames);
+    public IReadOnlyList<string> SizePictures { get; set; } = Paths(ContentCatalog.Animals);
 
     /// <summary>Side of an answer button in world units (children need big targets).</summary>
     public float AnswerButtonSize { get; set; } = 2.6f;
@@ -56,5 +36,23 @@ public sealed record QuizSettings
 
     public float SizeGameBigButton { get; set; } = 3.4f;
 
-    private static string[] Paths(string folder, IEnumerable<string> names) => [.. names.Select(n => folder + n)];
+    /// <summary>Lists compare by content, so settings read back from a file equal the ones written.</summary>
+    public bool Equals(QuizSettings? other) =>
+        other is not null &&
+        ColorPictures.SequenceEqual(other.ColorPictures) &&
+        ColorPictures2.SequenceEqual(other.ColorPictures2) &&
+        LetterPictures.SequenceEqual(other.LetterPictures) &&
+        LetterPictures2.SequenceEqual(other.LetterPictures2) &&
+        LetterPictures3.SequenceEqual(other.LetterPictures3) &&
+        NumberPictures.SequenceEqual(other.NumberPictures) &&
+        ShapePictures.SequenceEqual(other.ShapePictures) &&
+        AnimalPictures.SequenceEqual(other.AnimalPictures) &&
+        SizePictures.SequenceEqual(other.SizePictures) &&
+        AnswerButtonSize.Equals(other.AnswerButtonSize) &&
+        SizeGameSmallButton.Equals(other.SizeGameSmallButton) &&
+        SizeGameBigButton.Equals(other.SizeGameBigButton);
+
+    public override int GetHashCode() => HashCode.Combine(ColorPictures.Count, ShapePictures.Count, AnimalPictures.Count, AnswerButtonSize);
+
+    private static string[] Paths(IEnumerable<PictureRef> set) => [.. set.Select(p => p.Path)];
 }

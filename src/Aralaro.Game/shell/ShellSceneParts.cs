@@ -104,28 +104,14 @@ public static class ShellSceneParts
         context.Shared["AdManager"] = BuildAdObject(world);
     }
 
+    /// <summary>The sticker book draws its own board; the shell gives it the canvas and the level holder.</summary>
     public static void BuildStickerScene(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         BuildKept(context);
-        var canvas = BuildCanvas(context, context.Settings.Shell.StickerBackground);
+        var canvas = Ui.Canvas(context.World);
+        context.Shared["Canvas"] = canvas;
         BuildNavigation(context, canvas);
-        BuildStickerPlaceholder(context);
-    }
-
-    /// <summary>A way back to the game until the sticker book is built; its root is shared as "StickerPlaceholder".</summary>
-    public static void BuildStickerPlaceholder(SceneContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        var world = context.World;
-        var canvas = context.Shared["Canvas"];
-        var scenes = canvas.FindChild("Navigation")!.RequireComponent<UIButtonScenes>();
-        var placeholder = world.CreateObject("StickerPlaceholder", canvas);
-        context.Shared["StickerPlaceholder"] = placeholder;
-        Ui.Label(world, "StickerTitle", placeholder, new Vector2(0, 3.2f), new Vector2(10, 1.2f), "Mga Sticker", 1.0f);
-        var back = Ui.PictureButton(world, "BackButton", placeholder, new Vector2(0, -0.5f), new Vector2(2.6f, 2.6f),
-            context.Picture(context.Settings.Shell.BackButtonPicture), Color32.FromRgb(0xC8E6C9), () => scenes.changeScene(SceneNames.GameScreen));
-        placeholder.AddComponent<KeyboardNavigator>().Root = back;
     }
 
     /// <summary>Every scene brings a level holder, so any scene can be the first; only the first one is kept.</summary>

@@ -24,13 +24,24 @@ public sealed record ShellSettings
 
     public string GameBackground { get; set; } = "pictures/backgrounds/game";
 
-    public string StickerBackground { get; set; } = "pictures/backgrounds/stickers";
-
     public string HomeButtonPicture { get; set; } = "pictures/ui/button-home";
 
     public string GrownupsButtonPicture { get; set; } = "pictures/ui/button-settings";
 
-    public string BackButtonPicture { get; set; } = "pictures/ui/button-back";
-
     public string BoardPicture { get; set; } = "pictures/ui/board";
+
+    /// <summary>Lists compare by content, so settings read back from a file equal the ones written.</summary>
+    public bool Equals(ShellSettings? other) =>
+        other is not null &&
+        TargetFrameRate == other.TargetFrameRate &&
+        Title == other.Title &&
+        LevelButtons.SequenceEqual(other.LevelButtons) &&
+        LevelButtonSize.Equals(other.LevelButtonSize) &&
+        MenuBackground == other.MenuBackground &&
+        GameBackground == other.GameBackground &&
+        HomeButtonPicture == other.HomeButtonPicture &&
+        GrownupsButtonPicture == other.GrownupsButtonPicture &&
+        BoardPicture == other.BoardPicture;
+
+    public override int GetHashCode() => HashCode.Combine(TargetFrameRate, Title, LevelButtons.Count, MenuBackground, GameBackground);
 }

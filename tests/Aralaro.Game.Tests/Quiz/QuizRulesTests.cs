@@ -1,0 +1,50 @@
+using Aralaro.Game.Quiz;
+using Xunit;
+
+namespace Aralaro.Game.Tests.Quiz;
+
+public class QuizRulesTests
+{
+    [Theory]
+    [InlineData("black", "Itim")]
+    [InlineData("green", "berde")]
+    [InlineData("gray", "kulay abo")]
+    [InlineData("blue", "asul")]
+    [InlineData("brown", "kayumanggi ")]
+    [InlineData("orange", "kahel")]
+    [InlineData("yellow", "dilaw")]
+    [InlineData("pink", "kulay-rosas")]
+    [InlineData("white", "puti")]
+    [InlineData("violet", "lila")]
+    [InlineData("red", "pula")]
+    [InlineData("Red", "")]
+    [InlineData("purple", "")]
+    [InlineData("", "")]
+    public void AColourPictureNameGivesItsQuestionWord(string name, string word) => Assert.Equal(word, QuizRules.ColorWord(name));
+
+    [Fact]
+    public void TheEightAnswerDrawsGiveEachSlotTwice()
+    {
+        var slots = Enumerable.Range(0, QuizRules.SlotDraws).Select(QuizRules.AnswerSlot).ToArray();
+        Assert.Equal([0, 1, 2, 3, 3, 2, 1, 0], slots);
+    }
+
+    [Fact]
+    public void TheTenShapeDrawsGiveEachOfTheFirstFiveShapesTwice()
+    {
+        var shapes = Enumerable.Range(0, QuizRules.ShapeDraws).Select(QuizRules.AskedShape).ToArray();
+        Assert.Equal([0, 1, 2, 3, 4, 4, 3, 2, 1, 0], shapes);
+    }
+
+    [Theory]
+    [InlineData(0, "smaller", 0)]
+    [InlineData(1, "bigger", 1)]
+    [InlineData(2, "bigger", 1)]
+    [InlineData(3, "smaller", 0)]
+    [InlineData(4, "smaller", 0)]
+    [InlineData(5, "bigger", 1)]
+    [InlineData(6, "bigger", 1)]
+    [InlineData(7, "smaller", 0)]
+    public void ASizeDrawGivesItsWordAndTheButtonThatAnswersIt(int draw, string word, int slot) =>
+        Assert.Equal((word, slot), QuizRules.SizeQuestion(draw));
+}
