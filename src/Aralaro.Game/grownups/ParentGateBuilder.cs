@@ -30,7 +30,7 @@ internal static class ParentGateBuilder
         gate.popUpPanel = popup;
         GrownupUi.Backdrop(context, popup);
         var box = GrownupUi.Box(context, "GateBox", popup, new Vector2(12.4f, 9.2f));
-        GrownupUi.Label(context, "GateQuestion", box, settings.GateQuestion, new Vector2(0, 3.5f), new Vector2(10.4f, 1.0f), 0.42f);
+        GrownupUi.Label(context, "GateQuestion", box, settings.GateQuestion, new Vector2(-0.3f, 3.5f), new Vector2(9.6f, 1.0f), 0.42f);
         GrownupUi.Label(context, "GateQuestionEnglish", box, settings.GateQuestionEnglish, new Vector2(0, 2.7f), new Vector2(10.4f, 0.6f), 0.36f);
 
         var fieldObj = context.Create("YearField", box);
