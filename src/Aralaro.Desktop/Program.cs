@@ -1,1 +1,43 @@
-namespace Aralaro.Desktop; internal static class Program { private static int Main() => 0; }
+using System.Runtime.InteropServices;
+using Aralaro.Engine.Diagnostics;
+using Aralaro.Engine.Storage;
+
+namespace Aralaro.Desktop;
+
+internal static class Program
+{
+    /// <summary>Exit code when another copy of the program holds the data folder.</summary>
+    public const int AlreadyRunning = 3;
+
+    private static int Main(string[] args)
+    {
+        if (!DesktopOptions.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
+        }
+        if (!DataFolderLock.TryAcquire(options.DataDir, out var folderLock, out error))
+        {
+            Console.Error.WriteLine(error);
+            return AlreadyRunning;
+        }
+        using (folderLock)
+        using (var log = new DebugLog())
+        {
+            log.AttachFile(Path.Combine(options.DataDir, "aralaro.log"));
+            if (options.SettingsFile is { } settings) log.WriteLine("settings file: " + settings);
+            var host = new DesktopHost(options, log);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
+            return host.Run();
+
+            void Quit(PosixSignalContext context)
+            {
+                // Close through the frame loop so that the prefs are flushed and the lock released.
+                context.Cancel = true;
+                host.RequestQuit();
+            }
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Aralaro.Desktop.Diagnostics;
+using Aralaro.Engine.Audio;
+using Aralaro.Engine.Diagnostics;
+using Aralaro.Engine.Hosting;
+using Aralaro.Engine.Input;
+using Aralaro.Engine.Rendering;
+using Aralaro.Engine.Resources;
+using Aralaro.Engine.Scenes;
+using Aralaro.Engine.Storage;
+using Aralaro.Engine.Timing;
+using Aralaro.Engine.Web;
+using Aralaro.Game;
+using Aralaro.Game.Scenes;
+using Raylib_cs;
+
+namespace Aralaro.Desktop;
+
+/// <summary>
+/// The desktop program's frame loop: a raylib window showing the canvas letterboxed, 30 frames a
+/// second paced by sleeping, input polled every frame, and the picture presented only when it can
+/// have changed (a still screen costs next to nothing), with a safety redraw once a second.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string WindowTitle = "Aralaro";
+    private const double MaxFrameSeconds = 0.1;
+    private static readonly long SafetyRedraw = Stopwatch.Frequency;
+
+    private readonly DesktopOptions options;
+    private readonly DebugLog log;
+    private volatile bool quitRequested;
+
+    public DesktopHost(DesktopOptions options, DebugLog log)
+    {
+        this.options = options;
+        this.log = log;
+    }
+
+    /// <summary>Asks the loop to end after the current frame (signals, Ctrl+C).</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            log.WriteLine("the window could not be opened (is there a display?)");
+            return 1;
+        }
+        // Escape belongs to the game (it closes popups), not to raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var assets = AssetLocator.Find();
+        var audio = RaylibAudioDevice.Open(log);
+        var renderer = new RaylibRenderer(assets, log);
+        var world = new World(new WorldServices
+        {
+            Log = log,
+            Clock = new GameClock(),
+            Audio = audio,
+            Resources = new ResourceStore(assets, log),
+            UrlOpener = new SystemUrlOpener(),
+            DataFolder = options.DataDir,
+            AppVersion = AppVersion(),
+            Prefs = new PrefsStore(Path.Combine(options.DataDir, PrefsStore.FileName), log),
+            Save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log),
+            Web = new WebRequests(log),
+        });
+        try
+        {
+            GameScenes.Register(world, Settings.Default);
+            world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
+            if (!world.Scenes.Exists(options.Scene))
+            {
+                log.WriteLine($"no scene \"{options.Scene}\"; the scenes are: {string.Join(", ", world.Scenes.Names)}");
+                return 2;
+            }
+            log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}, sound {(audio.IsAvailable ? "on" : "silent")}");
+            var report = options.StateFile is null ? null : new StateReport(options.StateFile, world);
+            world.Scenes.LoadNow(options.Scene);
+            Loop(world, renderer, audio, report);
+            if (options.Screenshot is { } shot)
+            {
+                var list = new DrawList();
+                world.BuildDrawList(list);
+                renderer.Draw(list, Geometry().Box);
+                if (!renderer.SaveCanvas(shot)) log.WriteLine($"screenshot \"{shot}\" not saved");
+            }
+            report?.Update(Geometry(), force: true);
+            return 0;
+        }
+        finally
+        {
+            world.Dispose();
+            world.Prefs.Flush();
+            renderer.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+            log.WriteLine("closed");
+        }
+    }
+
+    private void Loop(World world, RaylibRenderer renderer, IAudioDevice audio, StateReport? report)
+    {
+        var input = new InputFrame();
+        var reader = new RaylibInput(input);
+        var list = new DrawList();
+        var pacer = new FramePacer(world.TargetFrameRate);
+        Action poll = reader.Poll;
+        double seconds = 1.0 / world.TargetFrameRate;
+        long lastShown = 0;
+        bool wasVisible = true;
+        long frames = 0;
+        while (!quitRequested && !Raylib.WindowShouldClose())
+        {
+            reader.Poll();
+            var window = Geometry();
+            bool active = reader.Finish(window.Box);
+            if (input.KeysPressed.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+            bool shownAgain = visible && !wasVisible;
+            wasVisible = visible;
+
+            world.RunFrame(Math.Min(seconds, MaxFrameSeconds), input);
+            bool animating = world.BuildDrawList(list);
+            long now = Stopwatch.GetTimestamp();
+            bool changed = world.VisualChanged || animating || active || shownAgain;
+            if (visible && (changed || now - lastShown >= SafetyRedraw))
+            {
+                // The safety redraw only shows the canvas again: the window system may have lost
+                // the picture, but nothing in it has changed.
+                if (changed) renderer.Render(list);
+                renderer.Present(window.Box);
+                world.VisualChanged = false;
+                lastShown = now;
+            }
+            world.EndFrame();
+            audio.Update();
+            report?.Update(window);
+
+            if (options.Frames > 0 && ++frames >= options.Frames) break;
+            reader.Clear();
+            seconds = pacer.WaitForNextFrame(poll);
+        }
+    }
+
+    private static WindowGeometry Geometry()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        var position = Raylib.GetWindowPosition();
+        return new WindowGeometry((int)position.X, (int)position.Y, width, height, Letterbox.For(width, height));
+    }
+
+    private static string AppVersion()
+    {
+        var version = typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        // The build appends "+commit"; the player sees the version alone.
+        int plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using System.Text;
+using Aralaro.Engine.Input;
+using Raylib_cs;
+
+namespace Aralaro.Desktop;
+
+/// <summary>
+/// Polls raylib and gathers what the user did into the engine's input frame, in canvas pixels.
+/// raylib only keeps the mouse button's state at each poll, so a click whose press and release fall
+/// between two polls would vanish; the frame loop therefore polls several times while it waits for
+/// the next frame, and every press, release, key and typed letter seen at any of those polls is kept
+/// for the frame.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
+    [
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.F11, Key.F11),
+    ];
+
+    private readonly InputFrame input;
+    private Vector2 lastFramePoint = new(float.NaN, float.NaN);
+
+    public RaylibInput(InputFrame input) => this.input = input;
+
+    /// <summary>True when the window changed size at any poll since the last frame.</summary>
+    public bool Resized { get; private set; }
+
+    /// <summary>Polls the window system once and keeps what happened for the coming frame.</summary>
+    public void Poll()
+    {
+        Raylib.PollInputEvents();
+        // GLFW has no touch events of its own: on X11, Windows and macOS a touch screen arrives as the
+        // left mouse button, which is what a child's finger should be.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerPressed = true;
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerReleased = true;
+        if (Raylib.IsWindowResized()) Resized = true;
+        // The pressed-key queue keeps presses that were released again before this poll.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            Add(k);
+        }
+        foreach (var (raylibKey, _) in Keys)
+        {
+            if (Raylib.IsKeyPressedRepeat(raylibKey)) Add(raylibKey);
+        }
+        Span<char> utf16 = stackalloc char[2];
+        for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (!Rune.TryCreate(codepoint, out var rune)) continue;
+            int n = rune.EncodeToUtf16(utf16);
+            for (int i = 0; i < n; i++) input.Typed.Add(utf16[i]);
+        }
+    }
+
+    /// <summary>Completes the frame's input with the pointer's place; true when the user did anything at all.</summary>
+    public bool Finish(Letterbox box)
+    {
+        var point = Raylib.GetMousePosition();
+        input.PointerMoved = point != lastFramePoint;
+        lastFramePoint = point;
+        input.PointerPosition = box.WindowToCanvas(point);
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        return input.HasActivity || input.PointerHeld || Resized;
+    }
+
+    /// <summary>Forgets the last frame's input, before gathering the next frame's.</summary>
+    public void Clear()
+    {
+        input.Clear();
+        Resized = false;
+    }
+
+    private void Add(KeyboardKey raylibKey)
+    {
+        foreach (var (k, key) in Keys)
+        {
+            if (k == raylibKey)
+            {
+                input.KeysPressed.Add(key);
+                return;
+            }
+        }
+    }
+}

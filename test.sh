@@ -1,0 +1,43 @@
+#!/usr/bin/env bash
+# Runs every test of the solution on a Debian machine, installing what the tests need when it is
+# missing. Prints a last line "N passed, N failed" and exits non-zero when anything failed.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+configuration="${CONFIGURATION:-Release}"
+
+packages=(xvfb xauth x11-utils xdotool imagemagick libgl1-mesa-dri libgl1 libegl1 fonts-sil-andika
+          pulseaudio pulseaudio-utils sox espeak-ng)
+# The ALSA library was renamed for the 64-bit time transition (Debian 13 and later).
+if apt-cache show libasound2t64 >/dev/null 2>&1; then packages+=(libasound2t64); else packages+=(libasound2); fi
+
+missing=()
+for p in "${packages[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if ((${#missing[@]})); then
+    echo "installing: ${missing[*]}"
+    sudo=""
+    if [ "$(id -u)" -ne 0 ]; then sudo="sudo"; fi
+    $sudo apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}"
+fi
+
+if ! command -v dotnet >/dev/null; then
+    echo "dotnet was not found: install the .NET 10 SDK (https://dot.net) and run this again" >&2
+    exit 1
+fi
+
+log="$(mktemp)"
+trap 'rm -f "$log"' EXIT
+set +e
+# Exit code 8 (a test project with no tests yet) is not a failure: new subsystems start empty.
+dotnet test --solution Aralaro.sln -c "$configuration" --ignore-exit-code 8 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+set -e
+
+# Each test run ends with a summary ("total: N", "failed: N", "succeeded: N"); add them all up.
+passed=$(awk '/^[[:space:]]*succeeded:[[:space:]]*[0-9]+/ {s += $2} END {print s + 0}' "$log")
+failed=$(awk '/^[[:space:]]*failed:[[:space:]]*[0-9]+/ {s += $2} END {print s + 0}' "$log")
+echo "$passed passed, $failed failed"
+if [ "$status" -ne 0 ] || [ "$failed" -ne 0 ] || [ "$passed" -eq 0 ]; then exit 1; fi

@@ -1,0 +1,62 @@
+using Aralaro.EndToEnd.Tests.Harness;
+using Xunit;
+
+namespace Aralaro.EndToEnd.Tests;
+
+/// <summary>The program in a real window: drawing, pointer input through the letterbox, tweens and the state report.</summary>
+public sealed class DiagnosticsSceneTests
+{
+    private const string Button = "Canvas/DiagnosticsButton";
+    private const uint ButtonColor = 0xFF8F00;
+    private const uint BackgroundColor = 0xDFF3FF;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    public void ClickingTheButtonMovesItAcrossTheWindow(int windowWidth, int windowHeight)
+    {
+        using var session = DesktopSession.Start($"diagnostics-click-{windowWidth}x{windowHeight}", "Diagnostics");
+        var state = session.WaitForState(s => s.Object(Button).Width > 0, "the diagnostics button");
+        if (windowWidth != state.Window.Width || windowHeight != state.Window.Height)
+        {
+            session.ResizeWindow(windowWidth, windowHeight);
+            state = session.WaitForState(s => s.Window.Width == windowWidth && s.Window.Height == windowHeight, "the resized window");
+        }
+        var button = state.Object(Button);
+        Assert.Equal(0, button.IntField("clicks"));
+        // Left of the label, inside the rounded corners; the button's far spot mirrors it across the window.
+        double probeX = button.X + button.Width * 0.12;
+        double farProbeX = state.Window.Width - probeX;
+        double probeY = button.CenterY;
+
+        var before = session.Screenshot("before");
+        Assert.True(before.Shows(probeX, probeY, ButtonColor), "button colour expected, saw " + before.Describe(probeX, probeY));
+        Assert.True(before.Shows(farProbeX, probeY, BackgroundColor), "background expected, saw " + before.Describe(farProbeX, probeY));
+
+        session.Click(button, state);
+        var clicked = session.WaitForState(s => s.Object(Button).IntField("clicks") == 1, "the click to reach the button", seconds: 10);
+        var moved = session.WaitForState(s => !s.Object(Button).BoolField("moving"), "the button's move to end", seconds: 10).Object(Button);
+        var after = session.Screenshot("after");
+
+        Assert.Equal(state.Window.Width - button.CenterX, moved.CenterX, 2.0);
+        Assert.True(after.Shows(farProbeX, probeY, ButtonColor), "button colour expected, saw " + after.Describe(farProbeX, probeY));
+        Assert.True(after.Shows(probeX, probeY, BackgroundColor), "background expected, saw " + after.Describe(probeX, probeY));
+        Assert.True(clicked.Frame > state.Frame);
+    }
+
+    [Fact]
+    public void ACanvasNarrowerThanTheWindowLeavesBlackBarsAboveAndBelow()
+    {
+        using var session = DesktopSession.Start("diagnostics-letterbox", "Diagnostics");
+        session.ResizeWindow(960, 720);
+        var state = session.WaitForState(s => s.Window.Width == 960, "the resized window");
+        // 960/1280 = 0.75: the canvas is 960×540, with 90 px bars above and below.
+        var background = state.Object("Canvas/Background");
+        Assert.Equal((0, 90, 960, 540), ((int)background.X, (int)background.Y, (int)background.Width, (int)background.Height));
+        session.WaitForState(s => s.Frame > state.Frame + 45, "a safety redraw of the resized window");
+        var shot = session.Screenshot("letterboxed");
+        Assert.True(shot.Shows(480, 45, 0x000000, tolerance: 2), "black bar expected, saw " + shot.Describe(480, 45));
+        Assert.True(shot.Shows(480, 675, 0x000000, tolerance: 2), "black bar expected, saw " + shot.Describe(480, 675));
+        Assert.True(shot.Shows(20, 110, BackgroundColor), "canvas expected, saw " + shot.Describe(20, 110));
+    }
+}
