@@ -31,11 +31,15 @@ internal static class EmojiPictures
         ["mushroom"] = "1F344", ["apple"] = "1F34E", ["banana"] = "1F34C", ["strawberry"] = "1F353",
         ["watermelon"] = "1F349", ["mango"] = "1F96D", ["ice-cream"] = "1F366", ["cake"] = "1F382",
         ["cupcake"] = "1F9C1", ["lollipop"] = "1F36D", ["balloon"] = "1F388", ["gift"] = "1F381", ["kite"] = "1FA81",
-        ["teddy-bear"] = "1F9F8", ["car"] = "1F697", ["bus"] = "1F68C", ["train"] = "1F682", ["rocket"] = "1F680",
+        ["teddy-bear"] = "1F9F8", ["car"] = "1F699", ["bus"] = "1F68C", ["train"] = "1F682", ["rocket"] = "1F680",
         ["sailboat"] = "26F5", ["unicorn"] = "1F984", ["dinosaur"] = "1F995", ["whale"] = "1F433",
         ["dolphin"] = "1F42C", ["ladybug"] = "1F41E", ["bee"] = "1F41D", ["penguin"] = "1F427", ["panda"] = "1F43C",
         ["koala"] = "1F428", ["heart"] = "2764", ["crown"] = "1F451", ["rainbow-star"] = "1F31F", ["moon"] = "1F31D",
     };
+
+    public static IEnumerable<(string Name, string Code)> Used() =>
+        ContentCatalog.Animals.Select(p => (p.Name, AnimalCodes[p.Name]))
+            .Concat(ContentCatalog.Stickers.Select(p => (p.Name, StickerCodes[p.Name])));
 
     public static void Build(PackWriter pack)
     {
