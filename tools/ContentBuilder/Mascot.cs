@@ -109,6 +109,8 @@ internal static class Mascot
             canvas.DrawOval(new SKRect(256 - w, ground - 14, 256 + w, ground + 12), shadow);
         }
 
+        // Leaves head room for the hop: the horns must stay inside the frame at the top of the jump.
+        canvas.Scale(0.86f, 0.86f, 256, ground);
         canvas.Save();
         canvas.Translate(0, -pose.Lift);
         canvas.Scale(pose.SquashX, pose.SquashY, 256, ground);
