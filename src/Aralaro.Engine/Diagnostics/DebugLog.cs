@@ -57,6 +57,8 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
+            // A long run keeps only the newest lines in memory; the file keeps everything.
+            if (all.Count >= 20_000) all.RemoveRange(0, 10_000);
             all.Add(line);
             recent.Enqueue(line);
             if (recent.Count > KeptLines) recent.Dequeue();

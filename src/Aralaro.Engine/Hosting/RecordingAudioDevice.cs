@@ -1,0 +1,45 @@
+using Aralaro.Engine.Audio;
+
+namespace Aralaro.Engine.Hosting;
+
+/// <summary>A silent device that remembers what was played, with each voice's volume.</summary>
+public sealed class RecordingAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<int, Voice> voices = [];
+    private int next;
+
+    public bool IsAvailable => false;
+
+    public IReadOnlyDictionary<int, Voice> Voices => voices;
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        if (clip.IsEmpty) return 0;
+        var voice = new Voice(clip, volume, loop);
+        voices[++next] = voice;
+        return next;
+    }
+
+    public void Stop(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Stopped = true;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Volume = volume;
+    }
+
+    public void Update() { }
+
+    public sealed class Voice(AudioClip clip, float volume, bool loop)
+    {
+        public AudioClip Clip { get; } = clip;
+
+        public float Volume { get; set; } = volume;
+
+        public bool Loop { get; } = loop;
+
+        public bool Stopped { get; set; }
+    }
+}

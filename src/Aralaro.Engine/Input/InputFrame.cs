@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Aralaro.Engine.Input;
+
+/// <summary>
+/// What the host saw of the user since the previous frame. Positions are canvas pixels (1280×720,
+/// origin top left). The host reuses one instance and clears the lists every frame.
+/// </summary>
+public sealed class InputFrame
+{
+    public static InputFrame Empty { get; } = new();
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; set; }
+
+    public bool PointerPressed { get; set; }
+
+    public bool PointerReleased { get; set; }
+
+    /// <summary>True when the pointer moved since the previous frame.</summary>
+    public bool PointerMoved { get; set; }
+
+    public List<Key> KeysPressed { get; } = [];
+
+    public List<char> Typed { get; } = [];
+
+    /// <summary>Anything at all from the user this frame (wakes resting decorations).</summary>
+    public bool HasActivity => PointerPressed || PointerReleased || PointerMoved || KeysPressed.Count > 0 || Typed.Count > 0;
+
+    public void Clear()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerMoved = false;
+        KeysPressed.Clear();
+        Typed.Clear();
+    }
+}

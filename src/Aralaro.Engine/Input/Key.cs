@@ -1,0 +1,17 @@
+namespace Aralaro.Engine.Input;
+
+/// <summary>The keys the game reacts to; hosts translate their own key codes to these.</summary>
+public enum Key
+{
+    None,
+    Left,
+    Right,
+    Up,
+    Down,
+    Tab,
+    Enter,
+    Space,
+    Backspace,
+    Escape,
+    F11,
+}

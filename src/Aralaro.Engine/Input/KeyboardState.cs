@@ -1,0 +1,25 @@
+namespace Aralaro.Engine.Input;
+
+/// <summary>The keys pressed and the characters typed in the current frame.</summary>
+public sealed class KeyboardState
+{
+    private readonly List<Key> pressed = [];
+    private readonly List<char> typed = [];
+
+    public IReadOnlyList<char> Typed => typed;
+
+    public bool WasPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>Takes a key press so that no other component acts on it this frame.</summary>
+    public bool Consume(Key key) => pressed.Remove(key);
+
+    public void ConsumeTyped() => typed.Clear();
+
+    internal void Begin(InputFrame input)
+    {
+        pressed.Clear();
+        pressed.AddRange(input.KeysPressed);
+        typed.Clear();
+        typed.AddRange(input.Typed);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Aralaro.Engine.Json;
+
+public enum JsonKind
+{
+    Null,
+    Boolean,
+    Number,
+    String,
+    Array,
+    Object,
+}

@@ -1,0 +1,43 @@
+namespace Aralaro.Engine.Tweening;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    OutCubic,
+    InOutSine,
+    OutBack,
+    OutBounce,
+}
+
+public static class Easing
+{
+    /// <summary>Maps linear progress t in [0, 1] through the curve; 0 and 1 map to themselves.</summary>
+    public static float Apply(Ease ease, float t)
+    {
+        if (t <= 0) return 0;
+        if (t >= 1) return 1;
+        return ease switch
+        {
+            Ease.InQuad => t * t,
+            Ease.OutQuad => 1 - (1 - t) * (1 - t),
+            Ease.InOutQuad => t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2,
+            Ease.OutCubic => 1 - MathF.Pow(1 - t, 3),
+            Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1) / 2,
+            Ease.OutBack => 1 + 2.70158f * MathF.Pow(t - 1, 3) + 1.70158f * MathF.Pow(t - 1, 2),
+            Ease.OutBounce => Bounce(t),
+            _ => t,
+        };
+    }
+
+    private static float Bounce(float t)
+    {
+        const float n = 7.5625f, d = 2.75f;
+        if (t < 1 / d) return n * t * t;
+        if (t < 2 / d) return n * (t -= 1.5f / d) * t + 0.75f;
+        if (t < 2.5f / d) return n * (t -= 2.25f / d) * t + 0.9375f;
+        return n * (t -= 2.625f / d) * t + 0.984375f;
+    }
+}

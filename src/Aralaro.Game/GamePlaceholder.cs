@@ -1,1 +1,0 @@
-namespace Aralaro.Game; public static class GamePlaceholder { }

@@ -1,0 +1,15 @@
+using Aralaro.Engine.Scenes;
+
+namespace Aralaro.Game.Scenes;
+
+/// <summary>Registers the app's scenes with a world. Each scene is built in code from the settings.</summary>
+public static class GameScenes
+{
+    public static void Register(World world, Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneNames.MainMenu, scene => MainMenuScene.Build(new SceneContext(world, scene, settings)));
+        world.Scenes.Register(SceneNames.GameScreen, scene => GameScreenScene.Build(new SceneContext(world, scene, settings)));
+        world.Scenes.Register(SceneNames.StickerScene, scene => StickerBookScene.Build(new SceneContext(world, scene, settings)));
+    }
+}

@@ -1,0 +1,14 @@
+namespace Aralaro.Game.Scenes;
+
+/// <summary>The main menu: the level buttons and the grown-ups' button.</summary>
+public static class MainMenuScene
+{
+    public static void Build(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        // The kept objects come first so that the menu's components find them when they wake.
+        Shell.SoundSceneParts.BuildKeptSound(context);
+        Shell.ShellSceneParts.BuildMainMenu(context);
+        Grownups.GrownupSceneParts.BuildMainMenu(context);
+    }
+}

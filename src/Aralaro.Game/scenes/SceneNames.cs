@@ -1,0 +1,8 @@
+namespace Aralaro.Game.Scenes;
+
+public static class SceneNames
+{
+    public const string MainMenu = "MainMenu";
+    public const string GameScreen = "GameScreen";
+    public const string StickerScene = "StickerScene";
+}

@@ -1,0 +1,13 @@
+namespace Aralaro.Game.Scenes;
+
+/// <summary>The sticker scene: the board, the saved stickers and the four new choices.</summary>
+public static class StickerBookScene
+{
+    public static void Build(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        Shell.SoundSceneParts.BuildKeptSound(context);
+        Shell.ShellSceneParts.BuildStickerScene(context);
+        Rewards.RewardSceneParts.BuildStickerScene(context);
+    }
+}

@@ -1,0 +1,212 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Aralaro.Engine.Diagnostics;
+using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Web;
+using Xunit;
+using WebRequest = Aralaro.Engine.Web.WebRequest;
+
+namespace Aralaro.Engine.Tests.Web;
+
+public sealed class WebRequestsTests : IDisposable
+{
+    private readonly LocalHttpServer server = new();
+    private readonly DebugLog log = new() { ToStandardError = false };
+    private readonly WebRequests web;
+
+    public WebRequestsTests()
+    {
+        web = new WebRequests(log, maxBodyBytes: 64 * 1024, timeout: TimeSpan.FromSeconds(20));
+    }
+
+    public void Dispose()
+    {
+        web.Dispose();
+        server.Dispose();
+        log.Dispose();
+    }
+
+    [Fact]
+    public void ASuccessfulRequestGivesTextAndBytesAndNoError()
+    {
+        byte[] body = Encoding.UTF8.GetBytes("{\"update\":\"Magandang araw, ñ\"}");
+        server.Route("/config.json", 200, body);
+
+        WebRequest request = web.Get(server.Url("/config.json"));
+        WaitUntil(() => request.IsDone);
+
+        Assert.Equal("", request.Error);
+        Assert.Equal(1f, request.Progress);
+        Assert.Equal(body, request.Bytes);
+        Assert.Equal("{\"update\":\"Magandang araw, ñ\"}", request.Text);
+        Assert.Null(request.Picture);
+    }
+
+    [Fact]
+    public void APictureBodyDecodesAsAPicture()
+    {
+        var image = new RgbaImage(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray());
+        server.Route("/image4.png", 200, PngEncoder.Encode(image));
+
+        WebRequest request = web.Get(server.Url("/image4.png"));
+        WaitUntil(() => request.IsDone);
+
+        Assert.Equal("", request.Error);
+        RgbaImage? picture = request.Picture;
+        Assert.NotNull(picture);
+        Assert.Equal(image.Pixels, picture.Pixels);
+    }
+
+    [Theory]
+    [InlineData(404, "HTTP 404")]
+    [InlineData(500, "HTTP 500")]
+    public void AnErrorStatusSetsTheErrorTextAndKeepsTheBody(int status, string error)
+    {
+        server.Route("/broken", status, "it broke"u8.ToArray());
+
+        WebRequest request = web.Get(server.Url("/broken"));
+        WaitUntil(() => request.IsDone);
+
+        Assert.Equal(error, request.Error);
+        Assert.Equal("it broke", request.Text);
+    }
+
+    [Fact]
+    public void ARefusedConnectionIsAnErrorAndTheDownloadNeverCompletes()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int closedPort = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        WebRequest request = web.Get("http://127.0.0.1:" + closedPort + "/");
+        WaitUntil(() => request.IsDone);
+
+        Assert.NotEqual("", request.Error);
+        Assert.True(request.Progress < 1f);
+        Assert.Empty(request.Bytes);
+        Assert.Equal("", request.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABodyOverTheSizeLimitIsAnErrorAndNothingIsKept(bool lengthAnnounced)
+    {
+        byte[] body = new byte[64 * 1024 + 1];
+        server.Route("/big", async (stream, cancel) =>
+        {
+            await LocalHttpServer.WriteHeadAsync(stream, 200, lengthAnnounced ? body.Length : null, cancel);
+            await stream.WriteAsync(body, cancel);
+        });
+
+        WebRequest request = web.Get(server.Url("/big"));
+        WaitUntil(() => request.IsDone);
+
+        Assert.Contains("size limit", request.Error, StringComparison.Ordinal);
+        Assert.Empty(request.Bytes);
+        Assert.True(request.Progress < 1f);
+    }
+
+    [Fact]
+    public void ABodyOfExactlyTheLimitWithoutAnnouncedLengthIsKept()
+    {
+        byte[] body = Enumerable.Range(0, 64 * 1024).Select(i => (byte)i).ToArray();
+        server.Route("/edge", async (stream, cancel) =>
+        {
+            await LocalHttpServer.WriteHeadAsync(stream, 200, null, cancel);
+            await stream.WriteAsync(body, cancel);
+        });
+
+        WebRequest request = web.Get(server.Url("/edge"));
+        WaitUntil(() => request.IsDone);
+
+        Assert.Equal("", request.Error);
+        Assert.Equal(body, request.Bytes);
+        Assert.Equal(1f, request.Progress);
+    }
+
+    [Fact]
+    public void ProgressStaysBelowOneUntilAHeldResponseIsFinished()
+    {
+        var release = new TaskCompletionSource();
+        server.Route("/slow", async (stream, cancel) =>
+        {
+            await LocalHttpServer.WriteHeadAsync(stream, 200, 2000, cancel);
+            await stream.WriteAsync(new byte[1000], cancel);
+            await stream.FlushAsync(cancel);
+            await release.Task.WaitAsync(cancel);
+            await stream.WriteAsync(new byte[1000], cancel);
+        });
+
+        WebRequest request = web.Get(server.Url("/slow"));
+        WaitUntil(() => request.Progress > 0f);
+
+        Assert.False(request.IsDone);
+        Assert.InRange(request.Progress, 0.4f, 0.6f);
+        Assert.Equal("", request.Error);
+        Assert.Empty(request.Bytes);
+
+        release.SetResult();
+        WaitUntil(() => request.IsDone);
+        Assert.Equal(1f, request.Progress);
+        Assert.Equal(2000, request.Bytes.Length);
+        Assert.Equal("", request.Error);
+    }
+
+    [Fact]
+    public void AResponseThatTakesLongerThanTheTimeoutFails()
+    {
+        using var impatient = new WebRequests(log, timeout: TimeSpan.FromMilliseconds(300));
+        server.Route("/never", async (stream, cancel) => await Task.Delay(Timeout.Infinite, cancel));
+
+        WebRequest request = impatient.Get(server.Url("/never"));
+        WaitUntil(() => request.IsDone);
+
+        Assert.Contains("timed out", request.Error, StringComparison.Ordinal);
+        Assert.True(request.Progress < 1f);
+    }
+
+    [Fact]
+    public void DisposingTheServiceCancelsARequestInFlight()
+    {
+        var service = new WebRequests(log);
+        server.Route("/hold", async (stream, cancel) => await Task.Delay(Timeout.Infinite, cancel));
+        WebRequest request = service.Get(server.Url("/hold"));
+
+        service.Dispose();
+        WaitUntil(() => request.IsDone);
+
+        Assert.Equal("cancelled", request.Error);
+        WebRequest late = service.Get(server.Url("/hold"));
+        Assert.True(late.IsDone);
+        Assert.Equal("cancelled", late.Error);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("mailto:someone@example.invalid")]
+    [InlineData("not an address")]
+    [InlineData("")]
+    public void AnythingButHttpAndHttpsFailsAtOnce(string url)
+    {
+        WebRequest request = web.Get(url);
+
+        Assert.True(request.IsDone);
+        Assert.Equal("not an http or https address", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    /// <summary>Polls, as a frame loop would; the bound only keeps a broken build from hanging.</summary>
+    private static void WaitUntil(Func<bool> condition)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(15)) Assert.Fail("condition not reached");
+            Thread.Sleep(5);
+        }
+    }
+}

@@ -1,1 +1,0 @@
-namespace Aralaro.Game.Tests; public class Smoke { [Xunit.Fact] public void Builds() => Xunit.Assert.True(typeof(Aralaro.Engine.EnginePlaceholder).IsAbstract); }
