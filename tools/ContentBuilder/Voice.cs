@@ -10,7 +10,7 @@ namespace Aralaro.ContentBuilder;
 internal static class Voice
 {
     public const string EspeakVoice = "id+f3";
-    public const int Speed = 135;
+    public const int Speed = 125;
     public const int Pitch = 58;
     public const double MinSeconds = 0.2;
     public const double MaxSeconds = 4.0;
