@@ -8,8 +8,8 @@ internal static class Credits
 {
     public static void Write(PackWriter pack)
     {
-        var espeak = Tools.Run("espeak-ng", "--version").Trim();
-        var sox = Tools.Run("sox", "--version").Trim();
+        var espeak = "eSpeak NG " + Version(Tools.Run("espeak-ng", "--version"));
+        var sox = "SoX " + Version(Tools.Run("sox", "--version"));
         var md = new StringBuilder();
         md.AppendLine("# Aralaro — credits");
         md.AppendLine();
@@ -41,11 +41,11 @@ internal static class Credits
         md.AppendLine();
         md.AppendLine($"Spoken by **eSpeak NG** ({espeak}; the program is GPL-3.0, the speech it makes is not covered by it).");
         md.AppendLine($"eSpeak NG has no Filipino voice. Its Indonesian voice reads Filipino spelling most faithfully (\"ng\" as one");
-        md.AppendLine($"sound, clear vowels, the same syllables), better than Malay (which turns final \"i\" into \"e\") and Spanish");
+        md.AppendLine($"sound, clear vowels, the same syllables), better than Malay (which reads \"i\" before a closing consonant as \"e\") and Spanish");
         md.AppendLine($"(which splits \"ng\" and drops \"h\"). The voice used is `{Voice.EspeakVoice}` (Indonesian, female variant 3),");
         md.AppendLine($"speed {Voice.Speed}, pitch {Voice.Pitch}. Words whose stress the Indonesian rules get wrong are given to it as phonemes.");
         md.AppendLine("Every clip is trimmed of silence at both ends and brought to one peak level with **SoX**");
-        md.AppendLine($"({sox}; GPL-2.0), and encoded as Ogg Vorbis (libvorbis, BSD licence).");
+        md.AppendLine($"({sox}, GPL-2.0), and encoded as Ogg Vorbis (libvorbis, BSD licence).");
         md.AppendLine();
         md.AppendLine("Praise lines: " + string.Join(" ", Voice.Praise.Select(p => $"\"{p.Text}\"")));
         md.AppendLine();
@@ -57,4 +57,7 @@ internal static class Credits
         md.AppendLine("synthesized note by note by the builder, and encoded with SoX.");
         PackWriter.WriteIfChanged(pack.AssetPath("CREDITS.md"), Encoding.UTF8.GetBytes(md.ToString()));
     }
+
+    private static string Version(string banner) =>
+        System.Text.RegularExpressions.Regex.Match(banner, @"v?(\d+(\.\d+)+)").Groups[1].Value;
 }
