@@ -116,25 +116,39 @@ internal static class EmojiPictures
         }
 
         // A white die-cut border and a soft shadow make the emoji read as a sticker to peel and place.
-        var (bitmap, canvas) = Draw.NewCanvas(size, size);
+        // The border is the art's silhouette stamped around a circle: a round dilation that costs a few
+        // image draws, where the morphology filter takes seconds per sticker.
+        var border = size * 0.035f;
+        var (silhouette, silhouetteCanvas) = Draw.NewCanvas(size, size);
         using var image = SKImage.FromBitmap(art);
-        var border = (int)(size * 0.035f);
-        using (var shadow = new SKPaint())
-        {
-            shadow.ImageFilter = SKImageFilter.CreateDropShadowOnly(0, size * 0.015f, size * 0.02f, size * 0.02f, new SKColor(0, 0, 0, 70),
-                SKImageFilter.CreateDilate(border, border));
-            canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, shadow);
-        }
-
         using (var white = new SKPaint())
         {
-            white.ImageFilter = SKImageFilter.CreateColorFilter(SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
-                SKImageFilter.CreateDilate(border, border));
-            canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, white);
+            white.ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn);
+            const int stamps = 36;
+            foreach (var radius in new[] { border, border * 0.5f })
+            {
+                for (var k = 0; k < stamps; k++)
+                {
+                    var a = k * MathF.Tau / stamps;
+                    silhouetteCanvas.DrawImage(image, radius * MathF.Cos(a), radius * MathF.Sin(a), SKSamplingOptions.Default, white);
+                }
+            }
         }
 
+        silhouetteCanvas.Dispose();
+        using var cutOut = SKImage.FromBitmap(silhouette);
+        var (bitmap, canvas) = Draw.NewCanvas(size, size);
+        using (var shadow = new SKPaint())
+        {
+            shadow.ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(0, 0, 0, 70), SKBlendMode.SrcIn);
+            shadow.ImageFilter = SKImageFilter.CreateBlur(size * 0.015f, size * 0.015f);
+            canvas.DrawImage(cutOut, 0, size * 0.015f, SKSamplingOptions.Default, shadow);
+        }
+
+        canvas.DrawImage(cutOut, 0, 0, SKSamplingOptions.Default);
         canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default);
         canvas.Dispose();
+        silhouette.Dispose();
         art.Dispose();
         return bitmap;
     }
