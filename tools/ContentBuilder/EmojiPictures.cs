@@ -31,11 +31,15 @@ internal static class EmojiPictures
         ["mushroom"] = "1F344", ["apple"] = "1F34E", ["banana"] = "1F34C", ["strawberry"] = "1F353",
         ["watermelon"] = "1F349", ["mango"] = "1F96D", ["ice-cream"] = "1F366", ["cake"] = "1F382",
         ["cupcake"] = "1F9C1", ["lollipop"] = "1F36D", ["balloon"] = "1F388", ["gift"] = "1F381", ["kite"] = "1FA81",
-        ["teddy-bear"] = "1F9F8", ["car"] = "1F697", ["bus"] = "1F68C", ["train"] = "1F682", ["rocket"] = "1F680",
+        ["teddy-bear"] = "1F9F8", ["car"] = "1F699", ["bus"] = "1F68C", ["train"] = "1F682", ["rocket"] = "1F680",
         ["sailboat"] = "26F5", ["unicorn"] = "1F984", ["dinosaur"] = "1F995", ["whale"] = "1F433",
         ["dolphin"] = "1F42C", ["ladybug"] = "1F41E", ["bee"] = "1F41D", ["penguin"] = "1F427", ["panda"] = "1F43C",
         ["koala"] = "1F428", ["heart"] = "2764", ["crown"] = "1F451", ["rainbow-star"] = "1F31F", ["moon"] = "1F31D",
     };
+
+    public static IEnumerable<(string Name, string Code)> Used() =>
+        ContentCatalog.Animals.Select(p => (p.Name, AnimalCodes[p.Name]))
+            .Concat(ContentCatalog.Stickers.Select(p => (p.Name, StickerCodes[p.Name])));
 
     public static void Build(PackWriter pack)
     {
@@ -112,25 +116,39 @@ internal static class EmojiPictures
         }
 
         // A white die-cut border and a soft shadow make the emoji read as a sticker to peel and place.
-        var (bitmap, canvas) = Draw.NewCanvas(size, size);
+        // The border is the art's silhouette stamped around a circle: a round dilation that costs a few
+        // image draws, where the morphology filter takes seconds per sticker.
+        var border = size * 0.035f;
+        var (silhouette, silhouetteCanvas) = Draw.NewCanvas(size, size);
         using var image = SKImage.FromBitmap(art);
-        var border = (int)(size * 0.035f);
-        using (var shadow = new SKPaint())
-        {
-            shadow.ImageFilter = SKImageFilter.CreateDropShadowOnly(0, size * 0.015f, size * 0.02f, size * 0.02f, new SKColor(0, 0, 0, 70),
-                SKImageFilter.CreateDilate(border, border));
-            canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, shadow);
-        }
-
         using (var white = new SKPaint())
         {
-            white.ImageFilter = SKImageFilter.CreateColorFilter(SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
-                SKImageFilter.CreateDilate(border, border));
-            canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, white);
+            white.ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn);
+            const int stamps = 36;
+            foreach (var radius in new[] { border, border * 0.5f })
+            {
+                for (var k = 0; k < stamps; k++)
+                {
+                    var a = k * MathF.Tau / stamps;
+                    silhouetteCanvas.DrawImage(image, radius * MathF.Cos(a), radius * MathF.Sin(a), SKSamplingOptions.Default, white);
+                }
+            }
         }
 
+        silhouetteCanvas.Dispose();
+        using var cutOut = SKImage.FromBitmap(silhouette);
+        var (bitmap, canvas) = Draw.NewCanvas(size, size);
+        using (var shadow = new SKPaint())
+        {
+            shadow.ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(0, 0, 0, 70), SKBlendMode.SrcIn);
+            shadow.ImageFilter = SKImageFilter.CreateBlur(size * 0.015f, size * 0.015f);
+            canvas.DrawImage(cutOut, 0, size * 0.015f, SKSamplingOptions.Default, shadow);
+        }
+
+        canvas.DrawImage(cutOut, 0, 0, SKSamplingOptions.Default);
         canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default);
         canvas.Dispose();
+        silhouette.Dispose();
         art.Dispose();
         return bitmap;
     }

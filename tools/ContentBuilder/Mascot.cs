@@ -68,7 +68,7 @@ internal static class Mascot
         else if (t < 0.68f)
         {
             var k = (t - 0.18f) / 0.5f;
-            lift = 90 * 4 * k * (1 - k);
+            lift = 64 * 4 * k * (1 - k);
             sx = 0.95f;
             sy = 1.07f;
         }
@@ -109,6 +109,8 @@ internal static class Mascot
             canvas.DrawOval(new SKRect(256 - w, ground - 14, 256 + w, ground + 12), shadow);
         }
 
+        // Leaves head room for the hop: the horns must stay inside the frame at the top of the jump.
+        canvas.Scale(0.86f, 0.86f, 256, ground);
         canvas.Save();
         canvas.Translate(0, -pose.Lift);
         canvas.Scale(pose.SquashX, pose.SquashY, 256, ground);
@@ -153,10 +155,12 @@ internal static class Mascot
 
         foreach (var side in new[] { -1f, 1f })
         {
+            // Carabao horns sweep out and curl up in a soft crescent; the round tip keeps them friendly.
             using var horn = new SKPathBuilder();
-            horn.MoveTo(cx + (side * 60), cy - 70);
-            horn.CubicTo(cx + (side * 120), cy - 92, cx + (side * 182), cy - 80, cx + (side * 196), cy - 140);
-            horn.CubicTo(cx + (side * 200), cy - 96, cx + (side * 150), cy - 40, cx + (side * 80), cy - 36);
+            horn.MoveTo(cx + (side * 58), cy - 74);
+            horn.CubicTo(cx + (side * 104), cy - 84, cx + (side * 146), cy - 76, cx + (side * 156), cy - 118);
+            horn.QuadTo(cx + (side * 160), cy - 132, cx + (side * 170), cy - 120);
+            horn.CubicTo(cx + (side * 180), cy - 72, cx + (side * 130), cy - 42, cx + (side * 76), cy - 44);
             horn.Close();
             FillAndLine(canvas, horn, Horn, outline);
 
@@ -221,8 +225,9 @@ internal static class Mascot
             if (pose.Worried)
             {
                 using var brow = new SKPathBuilder();
-                brow.MoveTo(ex - (side * 20), ey - 36);
-                brow.LineTo(ex + (side * 14), ey - 44);
+                // Inner ends raised: a kind, sorry look, never a frown.
+                brow.MoveTo(ex - (side * 16), ey - 46);
+                brow.LineTo(ex + (side * 16), ey - 38);
                 using var thin = Draw.Stroke(Line, 6);
                 Ink(canvas, brow, thin);
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Aralaro.ContentBuilder;
 
 var options = BuildOptions.Parse(args);
@@ -5,17 +6,24 @@ Console.WriteLine($"assets:    {options.Assets}");
 Console.WriteLine($"artifacts: {options.Artifacts}");
 
 var pack = new PackWriter(options);
-Fonts.Copy(pack);
-ColorPictures.Build(pack);
-LetterPictures.Build(pack);
-ShapePictures.Build(pack);
-NumberPictures.Build(pack);
-EmojiPictures.Build(pack);
-Mascot.Build(pack);
-ParticlePictures.Build(pack);
-UiPictures.Build(pack);
-Backgrounds.Build(pack);
-Voice.Build(pack);
-Sounds.Build(pack);
-Credits.Write(pack);
-pack.Finish();
+Step("font", () => Fonts.Copy(pack));
+Step("colours", () => ColorPictures.Build(pack));
+Step("letters", () => LetterPictures.Build(pack));
+Step("shapes", () => ShapePictures.Build(pack));
+Step("numbers", () => NumberPictures.Build(pack));
+Step("animals and stickers", () => EmojiPictures.Build(pack));
+Step("mascot", () => Mascot.Build(pack));
+Step("particles", () => ParticlePictures.Build(pack));
+Step("interface", () => UiPictures.Build(pack));
+Step("backgrounds", () => Backgrounds.Build(pack));
+Step("voice", () => Voice.Build(pack));
+Step("sounds and music", () => Sounds.Build(pack));
+Step("credits", () => Credits.Write(pack));
+Step("contact sheet and clip list", pack.Finish);
+
+static void Step(string name, Action action)
+{
+    var watch = Stopwatch.StartNew();
+    action();
+    Console.WriteLine($"{name,-28} {watch.Elapsed.TotalSeconds,6:0.0} s");
+}

@@ -1,0 +1,139 @@
+using Aralaro.Game.Content;
+using Xunit;
+
+namespace Aralaro.Game.Tests.Content;
+
+public class ContentPackTests
+{
+    /// <summary>The picture names the colour question knows how to put into words.</summary>
+    private static readonly string[] ColourTable =
+        ["black", "green", "gray", "blue", "brown", "orange", "yellow", "pink", "white", "violet", "red"];
+
+    [Fact]
+    public void EveryPictureOfTheCatalogueIsAPngThatDecodes()
+    {
+        var faults = new List<string>();
+        foreach (var picture in ContentCatalog.AllPictures())
+        {
+            var file = PackFiles.FindPicture(picture.Path);
+            if (file == null)
+            {
+                faults.Add($"{picture.Path}: missing");
+                continue;
+            }
+
+            try
+            {
+                var (width, height) = PackFiles.ReadPng(file);
+                if (width <= 0 || height <= 0)
+                {
+                    faults.Add($"{picture.Path}: empty ({width}×{height})");
+                }
+            }
+            catch (InvalidDataException e)
+            {
+                faults.Add($"{picture.Path}: {e.Message}");
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void EveryVoiceClipTheGameCanAskForExistsAndLastsBetweenAFifthOfASecondAndFourSeconds()
+    {
+        var faults = new List<string>();
+        var clips = ClipPaths.AllVoiceClips().ToList();
+        foreach (var path in clips)
+        {
+            var file = PackFiles.FindAudio(path);
+            if (file == null)
+            {
+                faults.Add($"{path}: missing");
+                continue;
+            }
+
+            try
+            {
+                var seconds = PackFiles.ReadAudioSeconds(file);
+                if (seconds is < 0.2 or > 4.0)
+                {
+                    faults.Add($"{path}: lasts {seconds:0.000} s");
+                }
+            }
+            catch (InvalidDataException e)
+            {
+                faults.Add($"{path}: {e.Message}");
+            }
+        }
+
+        Assert.Empty(faults);
+
+        // The walk itself must reach every kind of clip, or an empty catalogue would pass.
+        Assert.Contains("audio/questions/which-color-is", clips);
+        Assert.Contains("audio/animals-plural/asos", clips);
+        Assert.Contains("audio/numbers/10", clips);
+        Assert.Contains("audio/negative/negative-7", clips);
+    }
+
+    [Theory]
+    [InlineData(ClipPaths.Correct, 0.05, 4.0)]
+    [InlineData(ClipPaths.Wrong, 0.05, 4.0)]
+    [InlineData(ClipPaths.Click, 0.01, 1.0)]
+    [InlineData(ClipPaths.Music, 60.0, 600.0)]
+    public void SoundEffectsAndMusicDecodeAndHaveTheirLength(string path, double shortest, double longest)
+    {
+        var file = PackFiles.FindAudio(path);
+        Assert.True(file != null, $"{path} is missing");
+        Assert.InRange(PackFiles.ReadAudioSeconds(file), shortest, longest);
+    }
+
+    [Fact]
+    public void EveryColourPictureIsNamedByAWordOfTheColourTable()
+    {
+        var unknown = ContentCatalog.ColorSet1.Concat(ContentCatalog.ColorSet2)
+            .Select(p => p.Name).Where(n => !ColourTable.Contains(n)).ToList();
+        Assert.Empty(unknown);
+    }
+
+    public static TheoryData<string, int> PictureSets() => new()
+    {
+        { "ColorSet1", 5 }, { "ColorSet2", 5 }, { "Letters1", 5 }, { "Letters2", 5 }, { "Letters3", 5 },
+        { "Shapes", 5 }, { "Animals", 4 }, { "Stickers", 5 }, { "Numbers", 9 },
+        { "MascotIdle", 2 }, { "MascotYes", 2 }, { "MascotNo", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureSets))]
+    public void EveryPictureArrayHoldsEnoughDistinctPicturesForItsDraws(string set, int needed)
+    {
+        var pictures = Set(set);
+        Assert.True(pictures.Count >= needed, $"{set} holds {pictures.Count} pictures, its game needs {needed}");
+        Assert.Equal(pictures.Count, pictures.Select(p => p.Name).Distinct().Count());
+        Assert.Equal(pictures.Count, pictures.Select(p => p.Path).Distinct().Count());
+    }
+
+    [Fact]
+    public void NumberPicturesShowOneToNineInOrder()
+    {
+        Assert.Equal(Enumerable.Range(1, 9).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ContentCatalog.Numbers.Select(p => p.Name));
+    }
+
+    private static IReadOnlyList<PictureRef> Set(string name) => name switch
+    {
+        "ColorSet1" => ContentCatalog.ColorSet1,
+        "ColorSet2" => ContentCatalog.ColorSet2,
+        "Letters1" => ContentCatalog.LetterSets[0],
+        "Letters2" => ContentCatalog.LetterSets[1],
+        "Letters3" => ContentCatalog.LetterSets[2],
+        "Shapes" => ContentCatalog.Shapes,
+        "Animals" => ContentCatalog.Animals,
+        "Stickers" => ContentCatalog.Stickers,
+        "Numbers" => ContentCatalog.Numbers,
+        "MascotIdle" => ContentCatalog.MascotIdle,
+        "MascotYes" => ContentCatalog.MascotYes,
+        "MascotNo" => ContentCatalog.MascotNo,
+        _ => throw new ArgumentException(name, nameof(name)),
+    };
+}
