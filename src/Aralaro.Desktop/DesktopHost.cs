@@ -46,6 +46,11 @@ internal sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
+        if (!DisplayProbe.CanOpenWindow(out var why))
+        {
+            log.WriteLine("the window could not be opened: " + why);
+            return 1;
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
@@ -75,7 +80,9 @@ internal sealed class DesktopHost
         });
         try
         {
-            GameScenes.Register(world, Settings.Default);
+            // --settings wins; otherwise a settings.json in the data folder, if there is one.
+            var settingsPath = options.SettingsFile ?? Path.Combine(options.DataDir, "settings.json");
+            GameScenes.Register(world, SettingsFile.Load(settingsPath, log));
             world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
             if (!world.Scenes.Exists(options.Scene))
             {

@@ -25,7 +25,6 @@ internal static class Program
         using (var log = new DebugLog())
         {
             log.AttachFile(Path.Combine(options.DataDir, "aralaro.log"));
-            if (options.SettingsFile is { } settings) log.WriteLine("settings file: " + settings);
             var host = new DesktopHost(options, log);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);

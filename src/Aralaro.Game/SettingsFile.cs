@@ -16,7 +16,9 @@ public static class SettingsFile
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return Settings.Default;
         try
         {
-            return Parse(File.ReadAllText(path)) ?? Settings.Default;
+            var settings = Parse(File.ReadAllText(path)) ?? Settings.Default;
+            log.WriteLine($"settings from \"{path}\"");
+            return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
