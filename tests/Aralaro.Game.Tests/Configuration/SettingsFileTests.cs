@@ -17,11 +17,20 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void OverrideReplacesOnlyTheMembersItGives()
     {
-        File.WriteAllText(file, """{ "shell": { "targetFrameRate": 60 } }""");
+        // One member in each part: a part whose members were init-only would lose its other defaults.
+        File.WriteAllText(file, """
+            { "shell": { "targetFrameRate": 60 }, "rewards": { "mascotSize": 5 }, "grownups": { "parentGate": false },
+              "quiz": { "answerButtonSize": 3 }, "counting": { "animalSize": 2 } }
+            """);
         var settings = SettingsFile.Load(file, log);
-        Assert.Equal(60, settings.Shell.TargetFrameRate);
-        settings.Shell.TargetFrameRate = Game.Settings.Default.Shell.TargetFrameRate;
-        Assert.Equal(SettingsFile.Write(Game.Settings.Default), SettingsFile.Write(settings));
+        var d = Game.Settings.Default;
+        Assert.Equal((60, 5f, false, 3f, 2f), (settings.Shell.TargetFrameRate, settings.Rewards.MascotSize, settings.Grownups.ParentGate, settings.Quiz.AnswerButtonSize, settings.Counting.AnimalSize));
+        settings.Shell.TargetFrameRate = d.Shell.TargetFrameRate;
+        settings.Rewards.MascotSize = d.Rewards.MascotSize;
+        settings.Grownups.ParentGate = d.Grownups.ParentGate;
+        settings.Quiz.AnswerButtonSize = d.Quiz.AnswerButtonSize;
+        settings.Counting.AnimalSize = d.Counting.AnimalSize;
+        Assert.Equal(SettingsFile.Write(d), SettingsFile.Write(settings));
     }
 
     [Theory]
