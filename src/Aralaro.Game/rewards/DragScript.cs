@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Input;
 using Aralaro.Engine.Scenes;
 
@@ -12,7 +13,7 @@ namespace Aralaro.Game.Rewards;
 /// second release would save a second record of the same sticker and show it twice on the next visit.
 /// </para>
 /// </summary>
-public sealed class DragScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class DragScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IReportsFields
 {
     public Vector3 screenPoint;
     public Vector3 offset;
@@ -46,6 +47,19 @@ public sealed class DragScript : Component, IPointerDownHandler, IDragHandler, I
     }
 
     public override void OnCloned(CloneMap map) => held = false;
+
+    /// <summary>The world position is what the prefs store keeps, so a test can hold the two side by side.</summary>
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        var p = Transform.Position;
+        fields["spriteNumber"] = spriteNumber;
+        fields["movable"] = movable;
+        fields["held"] = held;
+        fields["x"] = p.X;
+        fields["y"] = p.Y;
+        fields["z"] = p.Z;
+    }
 
     private Vector3 PointerWorld(PointerEvent e)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.Timing;
@@ -13,7 +14,7 @@ namespace Aralaro.Game.Rewards;
 /// each placement. The child's board is only ever added to; a placement is written to the store at
 /// once, and the frame loop writes the store to disk at the end of the same frame.
 /// </summary>
-public sealed class StickerController : Component
+public sealed class StickerController : Component, IReportsFields
 {
     public const double ReturnDelaySeconds = 3.0;
     public const int Choices = 4;
@@ -52,6 +53,12 @@ public sealed class StickerController : Component
         World.Log.WriteLine(numberOfStickers.ToString(System.Globalization.CultureInfo.InvariantCulture));
         setupStickersChoices();
         loadSavedSticker();
+    }
+
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["numberOfStickers"] = numberOfStickers;
     }
 
     internal void setupStickersChoices()

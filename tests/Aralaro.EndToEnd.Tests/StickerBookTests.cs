@@ -1,0 +1,119 @@
+using System.Globalization;
+using Aralaro.EndToEnd.Tests.Harness;
+using Aralaro.Game.Quiz;
+using Xunit;
+
+namespace Aralaro.EndToEnd.Tests;
+
+/// <summary>The reward loop as a child plays it: five right answers, a sticker dragged onto the board, and the board kept across a restart.</summary>
+public sealed class StickerBookTests
+{
+    private const string Counter = "Canvas/CounterSpot/QuestionCounter";
+    private const string Question = "Canvas/QuestionBar/QuestionLabel";
+    private const string ColorPanel = "Canvas/Panels/ColorPanel/";
+    private const string Controller = "StickerController";
+    private const string Dragged = "sticker2";
+
+    [Fact]
+    public void FiveRightAnswersEarnAStickerThatStaysWhereItWasDroppedAfterARestart()
+    {
+        using var first = DesktopSession.Start("sticker-book", "GameScreen");
+
+        for (int question = 1; question <= 5; question++)
+        {
+            var asked = first.WaitForState(s => s.Scene == "GameScreen" && AllButtonsShown(s) && s.Object(Counter).Text == $"{question}/5", $"question {question} with its four buttons");
+            if (question == 1) first.Screenshot("first-question");
+            first.Click(RightButton(asked), asked);
+            if (question < 5)
+            {
+                first.WaitForState(s => s.Object(Counter).Text == $"{question + 1}/5", $"the counter to reach {question + 1}/5", seconds: 10);
+            }
+        }
+        var fifth = first.WaitForState(s => !AllButtonsShown(s), "the fifth right answer to be taken", seconds: 10);
+        Assert.Equal("5/5", fifth.Object(Counter).Text);
+        first.Screenshot("fifth-answer");
+
+        var book = first.WaitForState(s => s.Scene == "StickerScene" && Shows(s, Dragged), "the sticker scene after the fifth right answer", seconds: 10);
+        Assert.Equal(0, book.Object(Controller).IntField("numberOfStickers"));
+        var empty = first.Screenshot("sticker-choices");
+
+        // Up on the board, clear of the mascot and of the row of choices.
+        const double DropX = 820, DropY = 210;
+        var choice = book.Object(Dragged);
+        first.Drag(choice.CenterX, choice.CenterY, DropX, DropY, book);
+        var placed = first.WaitForState(s => s.Object(Controller).IntField("numberOfStickers") == 1, "the dragged sticker to be saved", seconds: 10);
+        var sticker = placed.Object(Dragged);
+        Assert.False(sticker.BoolField("movable"));
+        Assert.Equal(DropX, sticker.CenterX, 3.0);
+        Assert.Equal(DropY, sticker.CenterY, 3.0);
+        Assert.Equal(choice.Picture, sticker.Picture);
+        first.Screenshot("sticker-dropped");
+
+        // The burst of stars covers the sticker for a moment; the picture to compare is the one after it.
+        var settled = first.WaitForState(s => s.Scene == "StickerScene" && !s.Objects.Any(o => o.Active && o.Path.Split('/')[^1] == "Stars"), "the stars to fade", seconds: 3);
+        var before = first.Screenshot("sticker-settled");
+
+        var back = first.WaitForState(s => s.Scene == "GameScreen", "the game screen after the placement", seconds: 10);
+        Assert.True(back.Time - book.Time >= 3.0, $"the game screen came back {back.Time - book.Time:0.000} s after the drag began, before the 3 s wait was over");
+        Assert.Equal("1/5", back.Object(Counter).Text);
+        first.Screenshot("game-screen-again");
+
+        Assert.Equal(0, first.Stop());
+
+        using var again = DesktopSession.Start("sticker-book-restarted", "StickerScene", first.Screen, first.DataDir);
+        var rebuilt = again.WaitForState(s => BoardStickers(s).Any() && Shows(s, "sticker4"), "the board after the restart");
+        var board = Assert.Single(BoardStickers(rebuilt));
+        Assert.Equal(1, rebuilt.Object(Controller).IntField("numberOfStickers"));
+        Assert.Equal(sticker.IntField("spriteNumber"), board.IntField("spriteNumber"));
+        Assert.Equal(sticker.Picture, board.Picture);
+        Assert.Equal(Field(sticker, "x"), Field(board, "x"));
+        Assert.Equal(Field(sticker, "y"), Field(board, "y"));
+        Assert.Equal((sticker.X, sticker.Y, sticker.Width, sticker.Height), (board.X, board.Y, board.Width, board.Height));
+        var after = again.Screenshot("board-after-restart");
+
+        double same = MeanDifference(before, after, board);
+        double background = MeanDifference(empty, after, board);
+        Assert.True(same < 8, $"the rebuilt sticker looks different from the one left there (mean difference {same:0.0}): {before.Path} and {after.Path}");
+        Assert.True(background > 30, $"the spot looked the same without the sticker (mean difference {background:0.0}), so the comparison shows nothing");
+    }
+
+    /// <summary>Whether the report shows the object; a scene's first report comes before its objects have started.</summary>
+    private static bool Shows(StateSnapshot s, string path) => s.Objects.Any(o => o.Path == path && o.Active);
+
+    private static bool AllButtonsShown(StateSnapshot s) =>
+        Enumerable.Range(0, 4).All(i => Shows(s, ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)));
+
+    /// <summary>The button whose colour the question names, in the question's own words.</summary>
+    private static ReportedObject RightButton(StateSnapshot s)
+    {
+        var question = s.Object(Question).Text ?? "";
+        var right = Enumerable.Range(0, 4)
+            .Select(i => s.Object(ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)))
+            .Where(b => b.Picture is { } p && question == "Alin ang kulay na " + QuizRules.ColorWord(p) + "?")
+            .ToList();
+        return right.Count == 1 ? right[0] : throw new InvalidOperationException($"no single button answers \"{question}\"");
+    }
+
+    private static IEnumerable<ReportedObject> BoardStickers(StateSnapshot s) =>
+        s.Objects.Where(o => o.Active && o.Fields.ContainsKey("spriteNumber") && !o.BoolField("movable"));
+
+    private static float Field(ReportedObject o, string name) => o.Fields[name].GetSingle();
+
+    /// <summary>Mean difference per channel (0–255) of two screenshots over the inner part of an object's rectangle.</summary>
+    private static double MeanDifference(Screenshot a, Screenshot b, ReportedObject where)
+    {
+        double sum = 0;
+        int count = 0;
+        for (double y = where.Y + where.Height * 0.1; y < where.Y + where.Height * 0.9; y += 2)
+        {
+            for (double x = where.X + where.Width * 0.1; x < where.X + where.Width * 0.9; x += 2)
+            {
+                var (r1, g1, b1) = a.At(x, y);
+                var (r2, g2, b2) = b.At(x, y);
+                sum += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2);
+                count += 3;
+            }
+        }
+        return sum / count;
+    }
+}
