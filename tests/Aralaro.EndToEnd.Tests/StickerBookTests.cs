@@ -23,7 +23,7 @@ public sealed class StickerBookTests
         {
             var asked = first.WaitForState(s => s.Scene == "GameScreen" && AllButtonsShown(s) && s.Object(Counter).Text == $"{question}/5", $"question {question} with its four buttons");
             if (question == 1) first.Screenshot("first-question");
-            first.Click(RightButton(asked), asked);
+            SteadyInput.Tap(first, RightButton(asked), asked);
             if (question < 5)
             {
                 first.WaitForState(s => s.Object(Counter).Text == $"{question + 1}/5", $"the counter to reach {question + 1}/5", seconds: 10);
@@ -40,7 +40,7 @@ public sealed class StickerBookTests
         // Up on the board, clear of the mascot and of the row of choices.
         const double DropX = 820, DropY = 210;
         var choice = book.Object(Dragged);
-        first.Drag(choice.CenterX, choice.CenterY, DropX, DropY, book);
+        SteadyInput.Drag(first, book, choice.CenterX, choice.CenterY, DropX, DropY);
         var placed = first.WaitForState(s => s.Object(Controller).IntField("numberOfStickers") == 1, "the dragged sticker to be saved", seconds: 10);
         var sticker = placed.Object(Dragged);
         Assert.False(sticker.BoolField("movable"));

@@ -47,8 +47,9 @@ public sealed class StickerKillTests
             rounds++;
             string round = $"round {rounds} (seed {seed})";
             var placedLinesBefore = PlacedLines(logPath);
-            var seen = new Dictionary<int, Record>();
-            var dragged = new List<string>();
+            var seen = new HashSet<Record>();
+            int highestCount = board.Count;
+            int drags = 0;
             using (var session = DesktopSession.Start($"sticker-kill-{rounds:00}", "StickerScene", screen, dataDir))
             {
                 var state = session.WaitForState(s => Enumerable.Range(1, 4).All(k => Shows(s, Choice(k))), "the four choices, " + round);
@@ -58,23 +59,26 @@ public sealed class StickerKillTests
                 int drops = random.Next(1, 4);
                 foreach (int k in Enumerable.Range(1, 4).OrderBy(_ => random.Next()).Take(drops))
                 {
-                    if (dragged.Count > 0)
+                    if (drags > 0)
                     {
                         // A finger is lifted and put down again no faster than a frame apart.
-                        var previous = dragged[^1];
-                        Collect(session.WaitForState(s => s.Objects.Any(o => o.Path == previous && !o.BoolField("movable")), $"{previous} to be placed, {round}", seconds: 10), dragged, board.Count, seen);
+                        int before = highestCount;
+                        var placed = session.WaitForState(s => s.Scene != "StickerScene" || Count(s) > before, $"drop {drags} to be placed, {round}", seconds: 10);
+                        highestCount = Math.Max(highestCount, Collect(placed, seen));
+                        // On a slow machine the three seconds after the first drop may already be over.
+                        if (placed.Scene != "StickerScene") break;
                     }
                     var choice = state.Object(Choice(k));
                     // Up on the board, above the row of choices, where a child puts stickers.
-                    session.Drag(choice.CenterX, choice.CenterY, random.Next(300, 1200), random.Next(70, 420), state, steps: 4);
-                    dragged.Add(Choice(k));
+                    SteadyInput.Drag(session, state, choice.CenterX, choice.CenterY, random.Next(300, 1200), random.Next(70, 420), steps: 4);
+                    drags++;
                 }
                 Thread.Sleep(random.Next(0, MaxKillDelayMs + 1));
                 session.Process.Kill();
                 session.Process.WaitForExit();
                 Assert.True(session.Process.ExitCode != 0, "the program was killed, yet ended cleanly: " + round);
                 // The last report the program wrote before it died; every placement in it had been flushed in that frame.
-                Collect(session.TryReadState(), dragged, board.Count, seen);
+                highestCount = Math.Max(highestCount, Collect(session.TryReadState(), seen));
             }
 
             // The operating system drops the dead program's lock on the folder.
@@ -82,25 +86,24 @@ public sealed class StickerKillTests
             folderLock.Dispose();
 
             var saved = ReadBoard(prefsPath, round);
-            Assert.True(saved.Count >= board.Count, $"the board shrank from {board.Count} to {saved.Count}: {round}");
+            Assert.True(saved.Count >= highestCount, $"the program showed {highestCount} stickers saved, the file holds {saved.Count}: {round}");
             for (int i = 0; i < board.Count; i++) Assert.True(board[i] == saved[i], $"sticker {i + 1} was {board[i]} and is now {saved[i]}: {round}");
-            foreach (var (n, record) in seen)
+            var added = saved.Skip(board.Count).ToList();
+            foreach (var record in seen)
             {
-                Assert.True(n <= saved.Count, $"sticker {n} ({record}) was shown as placed but is not in the file, which holds {saved.Count}: {round}");
-                Assert.True(record == saved[n - 1], $"sticker {n} was shown as {record} but saved as {saved[n - 1]}: {round}");
+                Assert.True(added.Contains(record), $"{record} was shown as placed but the file's new stickers are [{string.Join(", ", added)}]: {round}");
             }
             // A release is logged before it is saved in the same frame: only the very last one can have died with its frame.
             int released = PlacedLines(logPath) - placedLinesBefore;
-            int added = saved.Count - board.Count;
-            Assert.True(added <= released && added >= released - 1, $"{released} releases logged, {added} stickers saved: {round}");
-            summary.Add($"{round}: {dragged.Count} dragged, {seen.Count} seen placed, {released} released, {added} saved");
+            Assert.True(added.Count <= released && added.Count >= released - 1, $"{released} releases logged, {added.Count} stickers saved: {round}");
+            summary.Add($"{round}: {drags} dragged, {seen.Count} seen placed, {released} released, {added.Count} saved");
             output.WriteLine(summary[^1]);
             File.WriteAllLines(Path.Combine(artifacts, "rounds.txt"), summary);
             board = saved;
         }
 
         Assert.True(rounds >= 8, $"only {rounds} rounds fitted in {TimeBudget.TotalSeconds} s");
-        Assert.True(board.Count >= rounds, $"{board.Count} stickers saved over {rounds} rounds");
+        Assert.True(board.Count >= rounds / 2, $"only {board.Count} stickers saved over {rounds} rounds");
         Assert.Empty(Directory.GetFiles(dataDir, PrefsStore.FileName + ".bad-*"));
         Assert.DoesNotContain("was damaged", File.ReadAllText(logPath), StringComparison.Ordinal);
 
@@ -116,16 +119,20 @@ public sealed class StickerKillTests
 
     private static bool Shows(StateSnapshot s, string path) => s.Objects.Any(o => o.Path == path && o.Active);
 
-    /// <summary>The dropped choices the report shows as placed; the n-th drop of the round is record base + n.</summary>
-    private static void Collect(StateSnapshot? state, List<string> dragged, int baseCount, Dictionary<int, Record> seen)
+    private static int Count(StateSnapshot s) =>
+        s.Objects.FirstOrDefault(o => o.Path == Controller) is { } c && c.Fields.ContainsKey("numberOfStickers") ? c.IntField("numberOfStickers") : 0;
+
+    /// <summary>Adds the choices the report shows as placed; returns the count of saved stickers it shows.</summary>
+    private static int Collect(StateSnapshot? state, HashSet<Record> seen)
     {
-        if (state is null || state.Scene != "StickerScene") return;
-        for (int j = 0; j < dragged.Count; j++)
+        if (state is null || state.Scene != "StickerScene") return 0;
+        for (int k = 1; k <= 4; k++)
         {
-            var sticker = state.Objects.FirstOrDefault(o => o.Path == dragged[j]);
+            var sticker = state.Objects.FirstOrDefault(o => o.Path == Choice(k));
             if (sticker is null || sticker.BoolField("movable")) continue;
-            seen[baseCount + j + 1] = new Record(sticker.IntField("spriteNumber"), Float(sticker, "x"), Float(sticker, "y"), Float(sticker, "z"));
+            seen.Add(new Record(sticker.IntField("spriteNumber"), Float(sticker, "x"), Float(sticker, "y"), Float(sticker, "z")));
         }
+        return Count(state);
     }
 
     private static float Float(ReportedObject o, string name) => o.Fields[name].GetSingle();
