@@ -56,6 +56,7 @@ public sealed class StickerBookTests
         var back = first.WaitForState(s => s.Scene == "GameScreen", "the game screen after the placement", seconds: 10);
         Assert.True(back.Time - book.Time >= 3.0, $"the game screen came back {back.Time - book.Time:0.000} s after the drag began, before the 3 s wait was over");
         Assert.Equal("1/5", back.Object(Counter).Text);
+        first.WaitForState(s => s.Scene == "GameScreen" && AllButtonsShown(s), "the next question on the game screen", seconds: 10);
         first.Screenshot("game-screen-again");
 
         Assert.Equal(0, first.Stop());
