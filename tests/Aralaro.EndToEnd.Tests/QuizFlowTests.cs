@@ -20,6 +20,9 @@ public sealed class QuizFlowTests
     private const int Slots = 4;
     private const uint HighlightColor = 0xFFB300;
 
+    /// <summary>The smallest target a child's finger can hit reliably, in world units.</summary>
+    private const double FingerUnits = 1.6;
+
     [Fact]
     public void WithTheMouseAChildPlaysAColourQuestionAndGoesBackToTheMenu()
     {
@@ -32,6 +35,8 @@ public sealed class QuizFlowTests
         session.Screenshot("question");
         Assert.Equal(ColorLevel, question.Object("MainAppManager").IntField("levelNumber"));
         Assert.Equal(ColorLevel, question.Object("GameDecider").IntField("CurrentLevel"));
+        AssertBigEnoughForAFinger(menu, Kulay);
+        AssertBigEnoughForAFinger(question, [Home, .. Enumerable.Range(0, Slots).Select(Answer)]);
         int right = question.Object(ColorGame).IntField("ranPlace");
 
         session.Click(question.Object(Answer((right + 1) % Slots)), question);
@@ -154,6 +159,18 @@ public sealed class QuizFlowTests
         foreach (var (x, y) in probes)
         {
             Assert.True(shot.Shows(x, y, HighlightColor, tolerance: 40), $"the highlight around \"{target.Path}\" expected, saw " + shot.Describe(x, y));
+        }
+    }
+
+    private static void AssertBigEnoughForAFinger(StateSnapshot state, params string[] paths)
+    {
+        // The canvas is 16:9 and 10 units tall, letterboxed into the window.
+        double pixelsPerUnit = Math.Min(state.Window.Width / (10 * 16.0 / 9), state.Window.Height / 10.0);
+        foreach (var path in paths)
+        {
+            var target = state.Object(path);
+            double smaller = Math.Min(target.Width, target.Height) / pixelsPerUnit;
+            Assert.True(smaller >= FingerUnits - 0.01, $"\"{path}\" is {smaller:0.00} units across, less than a finger's {FingerUnits}");
         }
     }
 

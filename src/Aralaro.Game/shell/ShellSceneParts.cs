@@ -69,7 +69,7 @@ public static class ShellSceneParts
         var canvas = BuildCanvas(context, settings.GameBackground);
         var scenes = BuildNavigation(context, canvas).RequireComponent<UIButtonScenes>();
 
-        context.Shared["HomeButton"] = Ui.PictureButton(world, "HomeButton", canvas, HomeButtonPosition, new Vector2(1.5f, 1.5f),
+        context.Shared["HomeButton"] = Ui.PictureButton(world, "HomeButton", canvas, HomeButtonPosition, new Vector2(1.6f, 1.6f),
             context.Picture(settings.HomeButtonPicture), Ui.Card, () => scenes.changeScene(SceneNames.MainMenu));
 
         var bar = Ui.Panel(world, "QuestionBar", canvas, QuestionPosition, new Vector2(11.6f, 1.5f), Ui.Paper, 0.5f);
