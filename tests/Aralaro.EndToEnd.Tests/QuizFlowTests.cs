@@ -103,9 +103,17 @@ public sealed class QuizFlowTests
         Assert.True(OthersHidden(landed, right), "the next question came before the right answer reached the board");
         session.Screenshot("on-the-board");
 
-        var next = session.WaitForState(s => Enumerable.Range(0, Slots).All(i => s.Object(Answer(i)).Active) && Math.Abs(s.Object(Answer(right)).Width - start.Width) < 1,
-            "the next question", seconds: 10);
+        var grown = landed.Object(Answer(right));
+        var next = session.WaitForState(s =>
+        {
+            if (OthersHidden(s, right)) grown = s.Object(Answer(right));
+            return Enumerable.Range(0, Slots).All(i => s.Object(Answer(i)).Active) && Math.Abs(s.Object(Answer(right)).Width - start.Width) < 1;
+        }, "the next question", seconds: 10);
         session.Screenshot("next-question");
+        // Last seen just before the next question, the picture has grown to about twice its size, and all of it is on screen.
+        Assert.True(grown.Width > start.Width * 1.7, $"the right answer grew only to {grown.Width} px from {start.Width} px");
+        Assert.True(grown.X >= 0 && grown.Y >= 0 && grown.X + grown.Width <= next.Window.Width && grown.Y + grown.Height <= next.Window.Height,
+            $"the grown picture [{grown.X}, {grown.Y}, {grown.Width}, {grown.Height}] runs off the {next.Window.Width}x{next.Window.Height} window");
         Assert.InRange(next.Time - answered.Time, 2.7, 3.4);
         Assert.Equal("2/5", next.Object(Counter).Text);
         Assert.False(string.IsNullOrWhiteSpace(next.Object(Question).Text));

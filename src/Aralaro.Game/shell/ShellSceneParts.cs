@@ -20,7 +20,8 @@ public static class ShellSceneParts
 
     public static readonly Vector2 MascotPosition = new(-6.7f, -0.8f);
 
-    public static readonly Vector2 BoardPosition = new(6.3f, -0.6f);
+    /// <summary>Far enough from the right edge that a right answer grown to twice its size on the board stays whole on screen.</summary>
+    public static readonly Vector2 BoardPosition = new(6.1f, -0.6f);
 
     public static readonly Vector2 BoardSize = new(4.2f, 4.2f);
 
