@@ -72,6 +72,8 @@ public static class ShellSceneParts
 
         context.Shared["HomeButton"] = Ui.PictureButton(world, "HomeButton", canvas, HomeButtonPosition, new Vector2(1.6f, 1.6f),
             context.Picture(settings.HomeButtonPicture), Ui.Card, () => scenes.changeScene(SceneNames.MainMenu));
+        // Escape leads home too, so that a child playing with the keyboard alone can leave the game.
+        context.Shared["HomeButton"].AddComponent<KeyShortcut>();
 
         var bar = Ui.Panel(world, "QuestionBar", canvas, QuestionPosition, new Vector2(11.6f, 1.5f), Ui.Paper, 0.5f);
         bar.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
