@@ -12,11 +12,11 @@ namespace Aralaro.Desktop;
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     /// <summary>
-    /// Frames in each half of a music stream's buffer: a quarter of a second. The stream is refilled
-    /// once a frame, and the frame that builds a new scene can take a few hundred milliseconds; with the
-    /// device's own tiny default the music broke off at every scene change.
+    /// Frames in each half of a music stream's buffer: half a second. The stream is refilled once a
+    /// frame, and the frame that builds a new scene can take a few hundred milliseconds on a busy
+    /// machine; with the device's own tiny default the music broke off at every scene change.
     /// </summary>
-    private const int MusicBufferFrames = 11025;
+    private const int MusicBufferFrames = 22050;
 
     private readonly DebugLog log;
     private readonly Dictionary<int, Voice> voices = [];

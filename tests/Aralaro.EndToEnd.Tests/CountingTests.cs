@@ -38,9 +38,8 @@ public sealed class CountingTests
         for (int k = 1; k <= animals; k++)
         {
             int slot = animals - k;
-            session.Click(state.Object(Animal(slot)), state);
             int counted = k;
-            state = session.WaitForState(s => s.Object(Game).IntField("count") == counted, $"animal {counted} to be counted", seconds: 10);
+            state = TapUntil(session, state, Animal(slot), s => s.Object(Game).IntField("count") == counted, $"animal {counted} to be counted");
             Assert.False(state.Object(Animal(slot)).Active);
             Assert.True(state.Object(Label(slot)).Active);
             Assert.Equal(Number(k), state.Object(Label(slot)).Picture);
@@ -63,8 +62,7 @@ public sealed class CountingTests
         int rightNow = next.Object(Game).IntField("answerPut");
         var chosen = next.Object(Answer(rightNow));
         Assert.Equal(Number(next.Object(Game).IntField("numCats")), next.Object(Answer(rightNow) + "/Number").Picture);
-        session.Click(chosen, next);
-        var flying = session.WaitForState(s => s.Object(Counter).Text == "3/5", "the counter to count the number answer", seconds: 10);
+        var flying = TapUntil(session, next, Answer(rightNow), s => s.Object(Counter).Text == "3/5", "the counter to count the number answer");
         Assert.All(Enumerable.Range(0, 4).Where(i => i != rightNow), i => Assert.False(flying.Object(Answer(i)).Active));
         var grown = session.WaitForState(s => s.Object(Answer(rightNow)).Width > chosen.Width * 1.8, "the chosen number to grow", seconds: 10);
         var reference = grown.Object(Panel + "refbtn");
@@ -95,6 +93,27 @@ public sealed class CountingTests
                 && Enumerable.Range(0, 4).All(k => s.Object(Answer(k)).Active),
             $"a counting question after frame {after}",
             seconds: 30);
+
+    /// <summary>
+    /// Taps an object and waits for what the tap should bring; taps again, as a child would, when nothing
+    /// happened. A tap shorter than a frame's work is lost on a busy machine; a second tap is harmless
+    /// here, since a counted animal and a chosen number take no more taps.
+    /// </summary>
+    private static StateSnapshot TapUntil(DesktopSession session, StateSnapshot state, string target, Func<StateSnapshot, bool> done, string what)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            session.Click(state.Object(target), state);
+            try
+            {
+                return session.WaitForState(done, what, seconds: attempt < 3 ? 4 : 10);
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+                state = session.TryReadState() ?? state;
+            }
+        }
+    }
 
     /// <summary>Whether the screen looks different at the middle of the object (the picture there was replaced).</summary>
     private static bool PixelsDiffer(Screenshot a, Screenshot b, ReportedObject where)
