@@ -51,7 +51,11 @@ public sealed class DesktopSession : IDisposable
     /// Starts the program on <paramref name="scene"/> on a new virtual screen (or the given one), with a
     /// fresh data folder unless one is given, and waits until it reports that scene.
     /// </summary>
-    public static DesktopSession Start(string name, string scene, VirtualScreen? screen = null, string? dataDir = null, params string[] extraArguments)
+    public static DesktopSession Start(string name, string scene, VirtualScreen? screen = null, string? dataDir = null, params string[] extraArguments) =>
+        Start(name, scene, new Dictionary<string, string>(), screen, dataDir, extraArguments);
+
+    /// <summary>As <see cref="Start(string, string, VirtualScreen?, string?, string[])"/>, with extra environment variables for the program (a sound server to play to).</summary>
+    public static DesktopSession Start(string name, string scene, IReadOnlyDictionary<string, string> environment, VirtualScreen? screen = null, string? dataDir = null, params string[] extraArguments)
     {
         var artifacts = Tools.ArtifactsFolder(name);
         bool ownsScreen = screen is null;
@@ -61,7 +65,7 @@ public sealed class DesktopSession : IDisposable
         Process process;
         try
         {
-            process = StartProgram(screen, ["--scene", scene, "--data-dir", dataDir, "--state-file", stateFile, .. extraArguments]);
+            process = StartProgram(screen, ["--scene", scene, "--data-dir", dataDir, "--state-file", stateFile, .. extraArguments], environment);
         }
         catch
         {
@@ -90,7 +94,7 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Starts the program on a screen with the given arguments, without reading its output.</summary>
-    public static Process StartProgram(VirtualScreen screen, IEnumerable<string> arguments)
+    public static Process StartProgram(VirtualScreen screen, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Aralaro.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("the desktop program is not built beside the tests", program);
@@ -107,6 +111,7 @@ public sealed class DesktopSession : IDisposable
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         // The program must use the X screen, never a Wayland session the tests happen to run in.
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         return Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
     }
 
