@@ -28,7 +28,7 @@ public sealed class SoundTests
         var recorder = sound.Record(wav);
         var clock = Stopwatch.StartNew();
 
-        using var session = DesktopSession.Start("sound", "MainMenu", sound.ClientEnvironment);
+        using var session = DesktopSession.StartIn("sound", "MainMenu", new ProgramEnvironment(sound.ClientEnvironment));
         Assert.Contains("sound on", session.StandardError, StringComparison.Ordinal);
         var musicOn = session.WaitForState(s => s.Object("MusicManager").BoolField("musicStatus"), "the music to be on");
         double menuAt = clock.Elapsed.TotalSeconds;

@@ -52,10 +52,17 @@ public sealed class DesktopSession : IDisposable
     /// fresh data folder unless one is given, and waits until it reports that scene.
     /// </summary>
     public static DesktopSession Start(string name, string scene, VirtualScreen? screen = null, string? dataDir = null, params string[] extraArguments) =>
-        Start(name, scene, new Dictionary<string, string>(), screen, dataDir, extraArguments);
+        Launch(name, scene, screen, dataDir, null, extraArguments);
 
-    /// <summary>As <see cref="Start(string, string, VirtualScreen?, string?, string[])"/>, with extra environment variables for the program (a sound server to play to).</summary>
-    public static DesktopSession Start(string name, string scene, IReadOnlyDictionary<string, string> environment, VirtualScreen? screen = null, string? dataDir = null, params string[] extraArguments)
+    /// <summary>
+    /// Starts the program as <see cref="Start"/> does, on a screen of its own, with some variables of its
+    /// environment replaced (such as PATH, to put stand-ins for the system's programs first) and, when
+    /// given, in another working directory.
+    /// </summary>
+    public static DesktopSession StartIn(string name, string scene, ProgramEnvironment environment, params string[] extraArguments) =>
+        Launch(name, scene, null, null, environment, extraArguments);
+
+    private static DesktopSession Launch(string name, string scene, VirtualScreen? screen, string? dataDir, ProgramEnvironment? environment, string[] extraArguments)
     {
         var artifacts = Tools.ArtifactsFolder(name);
         bool ownsScreen = screen is null;
@@ -94,7 +101,7 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Starts the program on a screen with the given arguments, without reading its output.</summary>
-    public static Process StartProgram(VirtualScreen screen, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    public static Process StartProgram(VirtualScreen screen, IEnumerable<string> arguments, ProgramEnvironment? environment = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Aralaro.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("the desktop program is not built beside the tests", program);
@@ -111,7 +118,11 @@ public sealed class DesktopSession : IDisposable
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         // The program must use the X screen, never a Wayland session the tests happen to run in.
         start.Environment.Remove("WAYLAND_DISPLAY");
-        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
+        if (environment is not null)
+        {
+            foreach (var (variable, value) in environment.Variables) start.Environment[variable] = value;
+            if (environment.WorkingDirectory is not null) start.WorkingDirectory = environment.WorkingDirectory;
+        }
         return Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
     }
 
@@ -237,3 +248,6 @@ public sealed class DesktopSession : IDisposable
 
     private static void Signal(int pid, int signal) => _ = NativeMethods.kill(pid, signal);
 }
+
+/// <summary>What differs in the program's environment from the tests' own: variables and the working directory.</summary>
+public sealed record ProgramEnvironment(IReadOnlyDictionary<string, string> Variables, string? WorkingDirectory = null);
