@@ -11,6 +11,13 @@ namespace Aralaro.Desktop;
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    /// <summary>
+    /// Frames in each half of a music stream's buffer: half a second. The stream is refilled once a
+    /// frame, and the frame that builds a new scene can take a few hundred milliseconds on a busy
+    /// machine; with the device's own tiny default the music broke off at every scene change.
+    /// </summary>
+    private const int MusicBufferFrames = 22050;
+
     private readonly DebugLog log;
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> finished = [];
@@ -44,6 +51,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Voice voice;
         if (loop)
         {
+            Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
             var music = Raylib.LoadMusicStream(clip.FilePath!);
             if (!Raylib.IsMusicValid(music))
             {

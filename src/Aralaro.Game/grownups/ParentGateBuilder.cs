@@ -29,7 +29,9 @@ internal static class ParentGateBuilder
         var popup = context.Create("ParentGatePopup", root, active: false);
         gate.popUpPanel = popup;
         GrownupUi.Backdrop(context, popup);
-        var box = GrownupUi.Box(context, "GateBox", popup, new Vector2(12.4f, 9.2f));
+        // As large as the settings panel and with its close button in the same place, so that the
+        // panel's own close button does not show, dimmed, beside the gate's.
+        var box = GrownupUi.Box(context, "GateBox", popup, new Vector2(15f, 9.2f));
         GrownupUi.Label(context, "GateQuestion", box, settings.GateQuestion, new Vector2(-0.3f, 3.5f), new Vector2(9.6f, 1.0f), 0.42f);
         GrownupUi.Label(context, "GateQuestionEnglish", box, settings.GateQuestionEnglish, new Vector2(0, 2.7f), new Vector2(10.4f, 0.6f), 0.36f);
 
@@ -42,7 +44,7 @@ internal static class ParentGateBuilder
         field.Placeholder = "Taon · Year";
         gate.textInput = field;
 
-        var close = GrownupUi.PictureButton(context, "closeGate", box, new Vector2(5.5f, 3.9f), 1.3f, "pictures/ui/button-close");
+        var close = GrownupUi.PictureButton(context, "closeGate", box, new Vector2(6.8f, 3.9f), 1.3f, "pictures/ui/button-close");
         close.Clicked += gate.closeTapped;
 
         string[] top = ["1", "2", "3", "4", "5", "6"];

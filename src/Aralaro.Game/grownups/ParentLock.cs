@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aralaro.Engine.Audio;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Input;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
@@ -15,7 +16,7 @@ namespace Aralaro.Game.Grownups;
 /// popup and then closes it. With the gate switched off every request is approved at once.
 /// It listens only while enabled, so it sits on an object that stays active while its popup comes and goes.
 /// </summary>
-public sealed class ParentLock : Component
+public sealed class ParentLock : Component, IReportsFields
 {
     public GameObject? popUpPanel;
     public InputField? textInput;
@@ -33,6 +34,16 @@ public sealed class ParentLock : Component
     private Vector3 restPosition;
 
     public bool IsShaking => shake is not null;
+
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["goingTo"] = goingTo;
+        fields["entry"] = textInput?.Text ?? "";
+        fields["shaking"] = IsShaking;
+        fields["oldestYear"] = oldestYear;
+        fields["validYear"] = validYear;
+    }
 
     public override void OnEnable()
     {

@@ -15,6 +15,12 @@ public sealed class ColorGame : FourChoiceQuiz
     /// <summary>Index in <see cref="SpriteToUsed"/> of the asked picture.</summary>
     public int findColor;
 
+    public override void ReportFields(IDictionary<string, object> fields)
+    {
+        base.ReportFields(fields);
+        fields["findColor"] = findColor;
+    }
+
     protected override string StartMessage => Messages.ColorGame;
 
     protected override MessageHandler CreateStartHandler() => OnColorGame;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
@@ -17,7 +18,7 @@ namespace Aralaro.Game.Quiz;
 /// It listens for "OnCountingGame" from its creation on, so it has to sit outside the panel it fills,
 /// which the game selector hides and shows.
 /// </summary>
-public sealed class Counting : Component
+public sealed class Counting : Component, IReportsFields
 {
     public const string StartMessage = Messages.OnCountingGame;
     public const string QuestionGameName = "Counting";
@@ -43,6 +44,15 @@ public sealed class Counting : Component
     public override void Awake() => Bus.Subscribe(StartMessage, SetupQuestion);
 
     public override void OnDisable() => Bus.Unsubscribe(StartMessage, SetupQuestion);
+
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["answerPut"] = answerPut;
+        fields["numCats"] = numCats;
+        fields["count"] = count;
+        fields["justOnce"] = justOnce;
+    }
 
     public void SetupQuestion(in Message message)
     {

@@ -23,6 +23,7 @@ public static class CountingSceneParts
         ArgumentNullException.ThrowIfNull(context);
         var settings = context.Settings.Counting;
         var panel = FindOrMakePanel(context);
+        if (context.Shared.TryGetValue("Board", out var board)) panel.AddComponent<HidesWhileShown>().target = board;
 
         // The component lives outside the panel: the selector hides the panel between games, and a
         // hidden listener would miss the next "OnCountingGame".

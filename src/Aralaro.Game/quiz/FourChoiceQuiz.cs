@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
@@ -15,7 +16,7 @@ namespace Aralaro.Game.Quiz;
 /// It subscribes once, when created, and sits outside its panel: the panel is hidden and shown
 /// between questions while the quiz has to keep listening.
 /// </summary>
-public abstract class FourChoiceQuiz : Component
+public abstract class FourChoiceQuiz : Component, IReportsFields
 {
     /// <summary>The answer buttons, slot by slot; each one's tap calls <see cref="checkIfcorrect"/> with its slot.</summary>
     public GameObject[] btn = [];
@@ -89,6 +90,12 @@ public abstract class FourChoiceQuiz : Component
         btn[ranPlace].Transform.LocalScale = Vector3.One;
         Send(Messages.GameDecider, 1);
         Send(Messages.QUESTIONOVER, 1.0f);
+    }
+
+    public virtual void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["ranPlace"] = ranPlace;
     }
 
     protected abstract MessageHandler CreateStartHandler();

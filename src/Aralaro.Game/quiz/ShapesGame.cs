@@ -9,6 +9,12 @@ public sealed class ShapesGame : FourChoiceQuiz
     /// <summary>Index in <see cref="FourChoiceQuiz.ColorSprite"/> of the asked shape.</summary>
     public int findColor;
 
+    public override void ReportFields(IDictionary<string, object> fields)
+    {
+        base.ReportFields(fields);
+        fields["findColor"] = findColor;
+    }
+
     protected override string StartMessage => Messages.ShapesGame;
 
     protected override MessageHandler CreateStartHandler() => OnShapesGame;

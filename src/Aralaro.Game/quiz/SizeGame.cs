@@ -14,6 +14,12 @@ public sealed class SizeGame : FourChoiceQuiz
     /// <summary>Index in <see cref="FourChoiceQuiz.ColorSprite"/> of the picture shown twice.</summary>
     public int findColor;
 
+    public override void ReportFields(IDictionary<string, object> fields)
+    {
+        base.ReportFields(fields);
+        fields["findColor"] = findColor;
+    }
+
     protected override string StartMessage => Messages.SizeGame;
 
     protected override int ButtonsUsed => 2;

@@ -17,6 +17,12 @@ public abstract class ThreeSetQuiz : FourChoiceQuiz
     /// <summary>Index in <see cref="SpriteToUsed"/> of the asked picture.</summary>
     public int findColor;
 
+    public override void ReportFields(IDictionary<string, object> fields)
+    {
+        base.ReportFields(fields);
+        fields["findColor"] = findColor;
+    }
+
     /// <summary>The question as shown; the voice names the item.</summary>
     protected abstract string QuestionText { get; }
 

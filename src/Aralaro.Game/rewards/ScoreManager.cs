@@ -1,4 +1,5 @@
 using System.Globalization;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.UI;
@@ -11,7 +12,7 @@ namespace Aralaro.Game.Rewards;
 /// sticker award and begins the next set at once, while 5/5 stays on screen until the sticker scene
 /// opens 2.0 seconds later. Nothing of it is saved: every game screen starts at 1/5.
 /// </summary>
-public sealed class ScoreManager : Component
+public sealed class ScoreManager : Component, IReportsFields
 {
     public const int QuestionsPerSet = 5;
     public const double StickerDelaySeconds = 2.0;
@@ -60,6 +61,12 @@ public sealed class ScoreManager : Component
     {
         yield return Wait.ForSeconds(StickerDelaySeconds);
         World.Scenes.LoadScene(SceneNames.StickerScene);
+    }
+
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["questionNumber"] = questionNumber;
     }
 
     private void Show()

@@ -1,4 +1,5 @@
 using Aralaro.Engine.Audio;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
 using Aralaro.Game.Ads;
@@ -10,7 +11,7 @@ namespace Aralaro.Game.Shell;
 /// the ad pacing whether an ad is due, and if not shows the panel of the level's mini-game and starts
 /// it. It subscribes once, when created, so it must stay enabled while the screen is up.
 /// </summary>
-public sealed class GameDecider : Component
+public sealed class GameDecider : Component, IReportsFields
 {
     private const float QuietMusicVolume = 0.1f;
 
@@ -75,6 +76,12 @@ public sealed class GameDecider : Component
         if (start is null || level >= gameList.Count) return;
         gameList[level].SetActive(true);
         Send(start, 1);
+    }
+
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["CurrentLevel"] = CurrentLevel;
     }
 
     private void SetMusicVolume(float volume)

@@ -1,3 +1,4 @@
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Scenes;
 
 namespace Aralaro.Game.Shell;
@@ -7,7 +8,7 @@ namespace Aralaro.Game.Shell;
 /// be the first one; the first copy is kept for the whole run and later copies remove themselves, so
 /// the level survives scene changes.
 /// </summary>
-public sealed class MainAppManager : Component
+public sealed class MainAppManager : Component, IReportsFields
 {
     private static MainAppManager? _instance;
 
@@ -36,4 +37,10 @@ public sealed class MainAppManager : Component
     public int getLevel() => levelNumber;
 
     public void setLevel(int num) => levelNumber = num;
+
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["levelNumber"] = levelNumber;
+    }
 }

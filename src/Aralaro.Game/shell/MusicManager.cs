@@ -1,4 +1,5 @@
 using Aralaro.Engine.Audio;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Scenes;
 
 namespace Aralaro.Game.Shell;
@@ -9,7 +10,7 @@ namespace Aralaro.Game.Shell;
 /// loop plays however often a scene is loaded. The on/off choice is the save store's "musicCheck":
 /// 1 on, 2 off, missing until the first start writes 1.
 /// </summary>
-public sealed class MusicManager : Component
+public sealed class MusicManager : Component, IReportsFields
 {
     public const string SaveKey = "musicCheck";
     public const int On = 1;
@@ -86,6 +87,13 @@ public sealed class MusicManager : Component
         }
         World.Log.WriteLine(save.LoadInt(SaveKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return label;
+    }
+
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["musicStatus"] = musicStatus;
+        fields["volume"] = Source?.Volume ?? 0f;
     }
 
     public override void OnDestroy()

@@ -20,7 +20,8 @@ public static class ShellSceneParts
 
     public static readonly Vector2 MascotPosition = new(-6.7f, -0.8f);
 
-    public static readonly Vector2 BoardPosition = new(6.3f, -0.6f);
+    /// <summary>Far enough from the right edge that a right answer grown to twice its size on the board stays whole on screen.</summary>
+    public static readonly Vector2 BoardPosition = new(6.1f, -0.6f);
 
     public static readonly Vector2 BoardSize = new(4.2f, 4.2f);
 
@@ -69,8 +70,10 @@ public static class ShellSceneParts
         var canvas = BuildCanvas(context, settings.GameBackground);
         var scenes = BuildNavigation(context, canvas).RequireComponent<UIButtonScenes>();
 
-        context.Shared["HomeButton"] = Ui.PictureButton(world, "HomeButton", canvas, HomeButtonPosition, new Vector2(1.5f, 1.5f),
+        context.Shared["HomeButton"] = Ui.PictureButton(world, "HomeButton", canvas, HomeButtonPosition, new Vector2(1.6f, 1.6f),
             context.Picture(settings.HomeButtonPicture), Ui.Card, () => scenes.changeScene(SceneNames.MainMenu));
+        // Escape leads home too, so that a child playing with the keyboard alone can leave the game.
+        context.Shared["HomeButton"].AddComponent<KeyShortcut>();
 
         var bar = Ui.Panel(world, "QuestionBar", canvas, QuestionPosition, new Vector2(11.6f, 1.5f), Ui.Paper, 0.5f);
         bar.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;

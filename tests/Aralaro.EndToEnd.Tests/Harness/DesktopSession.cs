@@ -51,7 +51,18 @@ public sealed class DesktopSession : IDisposable
     /// Starts the program on <paramref name="scene"/> on a new virtual screen (or the given one), with a
     /// fresh data folder unless one is given, and waits until it reports that scene.
     /// </summary>
-    public static DesktopSession Start(string name, string scene, VirtualScreen? screen = null, string? dataDir = null, params string[] extraArguments)
+    public static DesktopSession Start(string name, string scene, VirtualScreen? screen = null, string? dataDir = null, params string[] extraArguments) =>
+        Launch(name, scene, screen, dataDir, null, extraArguments);
+
+    /// <summary>
+    /// Starts the program as <see cref="Start"/> does, on a screen of its own, with some variables of its
+    /// environment replaced (such as PATH, to put stand-ins for the system's programs first) and, when
+    /// given, in another working directory.
+    /// </summary>
+    public static DesktopSession StartIn(string name, string scene, ProgramEnvironment environment, params string[] extraArguments) =>
+        Launch(name, scene, null, null, environment, extraArguments);
+
+    private static DesktopSession Launch(string name, string scene, VirtualScreen? screen, string? dataDir, ProgramEnvironment? environment, string[] extraArguments)
     {
         var artifacts = Tools.ArtifactsFolder(name);
         bool ownsScreen = screen is null;
@@ -61,7 +72,7 @@ public sealed class DesktopSession : IDisposable
         Process process;
         try
         {
-            process = StartProgram(screen, ["--scene", scene, "--data-dir", dataDir, "--state-file", stateFile, .. extraArguments]);
+            process = StartProgram(screen, ["--scene", scene, "--data-dir", dataDir, "--state-file", stateFile, .. extraArguments], environment);
         }
         catch
         {
@@ -90,7 +101,7 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Starts the program on a screen with the given arguments, without reading its output.</summary>
-    public static Process StartProgram(VirtualScreen screen, IEnumerable<string> arguments)
+    public static Process StartProgram(VirtualScreen screen, IEnumerable<string> arguments, ProgramEnvironment? environment = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Aralaro.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("the desktop program is not built beside the tests", program);
@@ -107,6 +118,11 @@ public sealed class DesktopSession : IDisposable
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         // The program must use the X screen, never a Wayland session the tests happen to run in.
         start.Environment.Remove("WAYLAND_DISPLAY");
+        if (environment is not null)
+        {
+            foreach (var (variable, value) in environment.Variables) start.Environment[variable] = value;
+            if (environment.WorkingDirectory is not null) start.WorkingDirectory = environment.WorkingDirectory;
+        }
         return Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
     }
 
@@ -232,3 +248,6 @@ public sealed class DesktopSession : IDisposable
 
     private static void Signal(int pid, int signal) => _ = NativeMethods.kill(pid, signal);
 }
+
+/// <summary>What differs in the program's environment from the tests' own: variables and the working directory.</summary>
+public sealed record ProgramEnvironment(IReadOnlyDictionary<string, string> Variables, string? WorkingDirectory = null);

@@ -66,4 +66,14 @@ public class KeyboardPlayTests
         Assert.Equal(SceneNames.GameScreen, host.SceneName);
         Assert.Equal(4, MainAppManager.Instance!.levelNumber);
     }
+
+    [Fact]
+    public void EscapeOnTheGameScreenGoesHomeLikeTheHomeButton()
+    {
+        using var host = Play.AtLevel(0);
+        host.ClearRecords();
+        host.PressKey(Key.Escape);
+        Assert.Equal([Messages.PopButton, Messages.OnSceneOver], host.MessageTypes.Take(2));
+        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.MainMenu, 5));
+    }
 }
