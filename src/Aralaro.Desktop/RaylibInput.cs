@@ -30,6 +30,7 @@ internal sealed class RaylibInput
     ];
 
     private readonly InputFrame input;
+    private readonly List<(bool IsPress, Vector2 WindowPoint)> actions = [];
     private Vector2 lastFramePoint = new(float.NaN, float.NaN);
 
     public RaylibInput(InputFrame input) => this.input = input;
@@ -43,8 +44,15 @@ internal sealed class RaylibInput
         Raylib.PollInputEvents();
         // GLFW has no touch events of its own: on X11, Windows and macOS a touch screen arrives as the
         // left mouse button, which is what a child's finger should be.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerPressed = true;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerReleased = true;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed || released)
+        {
+            // Kept in order with their places: a quick second tap must not swallow the first one's release.
+            actions.Add((pressed, Raylib.GetMousePosition()));
+            input.PointerPressed |= pressed;
+            input.PointerReleased |= released;
+        }
         if (Raylib.IsWindowResized()) Resized = true;
         // The pressed-key queue keeps presses that were released again before this poll.
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
@@ -72,6 +80,7 @@ internal sealed class RaylibInput
         lastFramePoint = point;
         input.PointerPosition = box.WindowToCanvas(point);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        foreach (var (isPress, windowPoint) in actions) input.PointerActions.Add(new PointerAction(isPress, box.WindowToCanvas(windowPoint)));
         return input.HasActivity || input.PointerHeld || Resized;
     }
 
@@ -79,6 +88,7 @@ internal sealed class RaylibInput
     public void Clear()
     {
         input.Clear();
+        actions.Clear();
         Resized = false;
     }
 

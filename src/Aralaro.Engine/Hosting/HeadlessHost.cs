@@ -155,6 +155,26 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Presses and releases the pointer on each object in turn, all within one frame, as a host reports
+    /// quick taps that fall between two frames.
+    /// </summary>
+    public void TapAllInOneFrame(params GameObject[] objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        foreach (var obj in objects)
+        {
+            var p = ScreenPointOf(obj);
+            input.PointerActions.Add(new PointerAction(true, p));
+            input.PointerActions.Add(new PointerAction(false, p));
+            input.PointerPosition = p;
+        }
+        input.PointerPressed = input.PointerReleased = objects.Length > 0;
+        input.PointerMoved = true;
+        input.PointerHeld = false;
+        Step();
+    }
+
     public void Press(string name) => PressAt(ScreenPointOf(Find(name)));
 
     public void PressAt(Vector2 screen)

@@ -56,17 +56,40 @@ public sealed class PointerRouter
     internal void Process(InputFrame input)
     {
         if (input.HasActivity) LastActivityTime = world.Clock.Time;
+        if (input.PointerActions.Count > 0) PlayActions(input.PointerActions);
         var worldPoint = world.Camera.ScreenToWorld(input.PointerPosition);
         var delta = worldPoint - lastWorld;
         WorldPosition = worldPoint;
         var e = new PointerEvent(input.PointerPosition, worldPoint, delta);
-        if (input.PointerPressed) Press(e);
-        if (IsHeld && !input.PointerPressed && (input.PointerMoved || delta != Vector3.Zero) && dragTarget is not null && Alive(dragTarget))
+        bool ordered = input.PointerActions.Count > 0;
+        if (!ordered && input.PointerPressed) Press(e);
+        if (IsHeld && (ordered || !input.PointerPressed) && (input.PointerMoved || delta != Vector3.Zero) && dragTarget is not null && Alive(dragTarget))
         {
             Drag(dragTarget, e);
         }
-        if (input.PointerReleased && IsHeld) Release(e);
+        if (!ordered && input.PointerReleased && IsHeld) Release(e);
         lastWorld = worldPoint;
+    }
+
+    /// <summary>Presses and releases one after another, each where it happened; a held object is dragged to where it is let go.</summary>
+    private void PlayActions(List<PointerAction> actions)
+    {
+        foreach (var action in actions)
+        {
+            var point = world.Camera.ScreenToWorld(action.Position);
+            var e = new PointerEvent(action.Position, point, point - lastWorld);
+            if (action.IsPress)
+            {
+                if (IsHeld) Release(e);
+                Press(e);
+            }
+            else if (IsHeld)
+            {
+                if (point != lastWorld && dragTarget is not null && Alive(dragTarget)) Drag(dragTarget, e);
+                Release(e);
+            }
+            lastWorld = point;
+        }
     }
 
     // Kept apart from Process so that the closure is only made when there is a drag.

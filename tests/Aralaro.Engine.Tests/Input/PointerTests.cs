@@ -58,6 +58,16 @@ public class PointerTests
     }
 
     [Fact]
+    public void QuickTapsWithinOneFrameEachReachTheirOwnButton()
+    {
+        using var host = new HeadlessHost();
+        var (a, clicksA) = MakeButton(host, "a", new Vector3(-3, 0, 0));
+        var (b, clicksB) = MakeButton(host, "b", new Vector3(3, 0, 0));
+        host.TapAllInOneFrame(a.GameObject, b.GameObject, a.GameObject);
+        Assert.Equal((2, 1), (clicksA(), clicksB()));
+    }
+
+    [Fact]
     public void PointerReachesTheTopmostObjectUnderIt()
     {
         using var host = new HeadlessHost();
