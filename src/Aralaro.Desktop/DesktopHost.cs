@@ -169,7 +169,9 @@ internal sealed class DesktopHost
         {
             try
             {
-                stats.Write(file);
+                // Decoded RGBA with its mipmaps, which software OpenGL keeps in the process's own memory.
+                var textures = world.Resources.LoadedSprites.Where(s => s.HostTexture is not null && !s.IsEmpty).ToList();
+                stats.Write(file, textures.Count, textures.Sum(s => (long)s.PixelWidth * s.PixelHeight * 4 * 4 / 3));
             }
             catch (IOException e)
             {

@@ -27,13 +27,15 @@ internal sealed partial class FrameStats
         last = now;
     }
 
-    public void Write(string path)
+    /// <summary>Writes one line per frame, then a last line "# textures N bytes B" with the pictures made into textures.</summary>
+    public void Write(string path, int textures, long textureBytes)
     {
         var text = new StringBuilder("cpu_us drawn commands\n");
         foreach (var (ns, drawn, commands) in frames)
         {
             text.Append(CultureInfo.InvariantCulture, $"{ns / 1000.0:0.0} {(drawn ? 1 : 0)} {commands}\n");
         }
+        text.Append(CultureInfo.InvariantCulture, $"# textures {textures} bytes {textureBytes}\n");
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         File.WriteAllText(path, text.ToString());
