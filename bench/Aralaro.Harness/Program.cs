@@ -111,6 +111,7 @@ Say("");
 Say("| build | sprites | process % | process ms/frame | main thread ms/frame median | p99 | frames drawn | peak resident MB |");
 Say("|---|---|---|---|---|---|---|---|");
 var game = new Dictionary<Build, Cpu>();
+var verdicts = new List<string>();
 foreach (var kind in new[] { "JIT", "AOT" })
 {
     var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
@@ -130,12 +131,13 @@ foreach (var kind in new[] { "JIT", "AOT" })
     }
     double ratio = game[g].ProcessPercent / game[r].ProcessPercent;
     double memoryLimit = 1.5 * game[r].PeakBytes + gs.TextureBytes;
-    Say("");
-    Say($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 1.2): {Verdict(ratio <= 1.2)}");
-    Say($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms (target < 5 ms): {Verdict(gs.MedianMs < 5)}; 99th percentile {gs.P99Ms:0.00} ms; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} ms");
-    Say($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against 1.5 × bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes < memoryLimit)}");
-    Say("");
+    verdicts.Add($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 1.2): {Verdict(ratio <= 1.2)}");
+    verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms (target < 5 ms): {Verdict(gs.MedianMs < 5)}; 99th percentile {gs.P99Ms:0.00} ms; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} ms");
+    verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against 1.5 × bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes < memoryLimit)}");
 }
+Say("");
+foreach (var line in verdicts) Say(line);
+Say("");
 
 Directory.CreateDirectory(Path.GetDirectoryName(output)!);
 File.WriteAllText(output, report.ToString());
