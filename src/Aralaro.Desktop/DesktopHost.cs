@@ -120,32 +120,40 @@ internal sealed class DesktopHost
         var reader = new RaylibInput(input);
         var list = new DrawList();
         var pacer = new FramePacer(world.TargetFrameRate);
+        var autoplay = options.Autoplay > 0 ? new Autoplay(options.Autoplay) : null;
+        var stats = options.FrameStats is not null && FrameStats.IsSupported ? new FrameStats() : null;
+        if (options.FrameStats is not null && stats is null) log.WriteLine("--frame-stats is only available on Linux");
         Action poll = reader.Poll;
         double seconds = 1.0 / world.TargetFrameRate;
         long lastShown = 0;
         bool wasVisible = true;
+        // A change seen while the window was hidden is drawn when it shows again.
+        bool pending = true;
         long frames = 0;
+        stats?.Start();
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             reader.Poll();
             var window = Geometry();
             bool active = reader.Finish(window.Box);
+            autoplay?.Apply(world, input);
             if (input.KeysPressed.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
             bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
             bool shownAgain = visible && !wasVisible;
             wasVisible = visible;
 
             world.RunFrame(Math.Min(seconds, MaxFrameSeconds), input);
-            bool animating = world.BuildDrawList(list);
+            pending |= world.TakeVisualChange(list) || active || shownAgain;
             long now = Stopwatch.GetTimestamp();
-            bool changed = world.VisualChanged || animating || active || shownAgain;
-            if (visible && (changed || now - lastShown >= SafetyRedraw))
+            bool drawn = false;
+            if (visible && (pending || now - lastShown >= SafetyRedraw))
             {
                 // The safety redraw only shows the canvas again: the window system may have lost
                 // the picture, but nothing in it has changed.
-                if (changed) renderer.Render(list);
+                if (pending) renderer.Render(list);
                 renderer.Present(window.Box);
-                world.VisualChanged = false;
+                drawn = pending;
+                pending = false;
                 lastShown = now;
             }
             world.EndFrame();
@@ -155,6 +163,20 @@ internal sealed class DesktopHost
             if (options.Frames > 0 && ++frames >= options.Frames) break;
             reader.Clear();
             seconds = pacer.WaitForNextFrame(poll);
+            stats?.Record(drawn, list.Count);
+        }
+        if (stats is not null && options.FrameStats is { } file)
+        {
+            try
+            {
+                // Decoded RGBA with its mipmaps, which software OpenGL keeps in the process's own memory.
+                var textures = world.Resources.LoadedSprites.Where(s => s.HostTexture is not null && !s.IsEmpty).ToList();
+                stats.Write(file, textures.Count, textures.Sum(s => (long)s.PixelWidth * s.PixelHeight * 4 * 4 / 3));
+            }
+            catch (IOException e)
+            {
+                log.WriteLine($"frame stats \"{file}\" not written: {e.Message}");
+            }
         }
     }
 

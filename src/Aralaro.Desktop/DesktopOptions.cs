@@ -6,7 +6,7 @@ namespace Aralaro.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Aralaro [--scene NAME] [--data-dir DIR] [--settings FILE] [--state-file FILE] [--frames N] [--screenshot FILE]";
+        "usage: Aralaro [--scene NAME] [--data-dir DIR] [--settings FILE] [--state-file FILE] [--frames N] [--screenshot FILE] [--autoplay SECONDS] [--frame-stats FILE]";
 
     public string Scene { get; private set; } = "MainMenu";
 
@@ -21,6 +21,12 @@ internal sealed class DesktopOptions
 
     /// <summary>The canvas is saved here as PNG when the program quits.</summary>
     public string? Screenshot { get; private set; }
+
+    /// <summary>The benchmark harness's player: answers each question right after this many seconds; 0 is off.</summary>
+    public double Autoplay { get; private set; }
+
+    /// <summary>Per-frame main-thread CPU times are written here when the program quits.</summary>
+    public string? FrameStats { get; private set; }
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -47,6 +53,15 @@ internal sealed class DesktopOptions
                 case "--settings": options.SettingsFile = Path.GetFullPath(value); break;
                 case "--state-file": options.StateFile = Path.GetFullPath(value); break;
                 case "--screenshot": options.Screenshot = Path.GetFullPath(value); break;
+                case "--frame-stats": options.FrameStats = Path.GetFullPath(value); break;
+                case "--autoplay":
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double every) || every <= 0)
+                    {
+                        error = "--autoplay needs a positive number of seconds";
+                        return false;
+                    }
+                    options.Autoplay = every;
+                    break;
                 case "--frames":
                     if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames <= 0)
                     {

@@ -29,7 +29,7 @@ public sealed class Transform
         {
             if (localPosition == value) return;
             localPosition = value;
-            GameObject.World.Invalidate();
+            InvalidateIfShown();
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class Transform
         {
             if (localScale == value) return;
             localScale = value;
-            GameObject.World.Invalidate();
+            InvalidateIfShown();
         }
     }
 
@@ -104,6 +104,13 @@ public sealed class Transform
     {
         Parent = parent;
         parent.children.Add(this);
+    }
+
+    // A hidden object can move all it likes without changing the picture (a tween on a hidden panel
+    // must not keep a still screen redrawing); showing it again is a change of its own.
+    private void InvalidateIfShown()
+    {
+        if (GameObject.ActiveInHierarchy) GameObject.World.Invalidate();
     }
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;

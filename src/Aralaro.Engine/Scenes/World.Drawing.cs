@@ -27,6 +27,19 @@ public sealed partial class World
         return animating;
     }
 
+    /// <summary>
+    /// Fills the list with this frame's draw commands and says whether the picture can differ from the
+    /// one drawn at the last call: something reported a change since then, or something animates by
+    /// itself. Hosts that draw only then spend nothing on a still screen.
+    /// </summary>
+    public bool TakeVisualChange(DrawList list)
+    {
+        bool animating = BuildDrawList(list);
+        bool changed = VisualChanged || animating;
+        VisualChanged = false;
+        return changed;
+    }
+
     private List<GameObject> SortedRoots()
     {
         drawRoots.Clear();

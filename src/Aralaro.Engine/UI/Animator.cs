@@ -85,8 +85,9 @@ public sealed class Animator : Component
         double elapsed = Clock.Time - startedAt;
         float t = current.Duration <= 0 ? 0 : (float)(elapsed / current.Duration);
         if (current.Loop) t -= MathF.Floor(t);
+        // The picture and draw offsets report their own changes: a 12-frame loop redraws 12 times a
+        // second, not at every frame.
         ApplyAt(Math.Clamp(t, 0, 1));
-        World.Invalidate();
     }
 
     private void ApplyAt(float t)

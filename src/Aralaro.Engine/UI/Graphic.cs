@@ -13,6 +13,8 @@ public abstract class Graphic : Component, IDrawable, IHitArea
 {
     private Vector2 size = Vector2.One;
     private Color32 color = Color32.White;
+    private Vector2 drawOffset;
+    private Vector2 drawScale = Vector2.One;
 
     public Vector2 Size
     {
@@ -39,10 +41,28 @@ public abstract class Graphic : Component, IDrawable, IHitArea
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>A visual nudge that leaves the transform alone (animators use it).</summary>
-    public Vector2 DrawOffset { get; set; }
+    public Vector2 DrawOffset
+    {
+        get => drawOffset;
+        set
+        {
+            if (drawOffset == value) return;
+            drawOffset = value;
+            World.Invalidate();
+        }
+    }
 
     /// <summary>A visual scale on top of the transform's (animators and pressed buttons use it).</summary>
-    public Vector2 DrawScale { get; set; } = Vector2.One;
+    public Vector2 DrawScale
+    {
+        get => drawScale;
+        set
+        {
+            if (drawScale == value) return;
+            drawScale = value;
+            World.Invalidate();
+        }
+    }
 
     /// <summary>The world-space centre and size this graphic covers.</summary>
     public (Vector2 Center, Vector2 Size) WorldRect

@@ -100,19 +100,26 @@ public sealed class DesktopSession : IDisposable
         return session;
     }
 
-    /// <summary>Starts the program on a screen with the given arguments, without reading its output.</summary>
+    /// <summary>
+    /// Starts the program on a screen with the given arguments, without reading its output. It is the
+    /// build beside the tests unless ARALARO_PROGRAM names another: a published executable (the Native
+    /// AOT build) or an Aralaro.dll.
+    /// </summary>
     public static Process StartProgram(VirtualScreen screen, IEnumerable<string> arguments, ProgramEnvironment? environment = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Aralaro.dll");
-        if (!File.Exists(program)) throw new FileNotFoundException("the desktop program is not built beside the tests", program);
-        var start = new ProcessStartInfo(Tools.DotnetHost())
+        var program = Environment.GetEnvironmentVariable("ARALARO_PROGRAM") is { Length: > 0 } chosen
+            ? Path.GetFullPath(chosen)
+            : Path.Combine(AppContext.BaseDirectory, "Aralaro.dll");
+        if (!File.Exists(program)) throw new FileNotFoundException("the desktop program is not built beside the tests (or where ARALARO_PROGRAM says)", program);
+        bool managed = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(managed ? Tools.DotnetHost() : program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
         };
-        start.ArgumentList.Add(program);
+        if (managed) start.ArgumentList.Add(program);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = screen.Display;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";

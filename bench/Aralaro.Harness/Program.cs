@@ -1,0 +1,284 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Aralaro.Harness;
+
+// Measures the game against a bare Raylib-cs window on virtual X screens, in one run: time to the
+// first visible frame, peak memory, CPU on a still main menu, CPU and per-frame main-thread time on
+// the game screen while questions are answered. See README.md, "Performance".
+var inv = CultureInfo.InvariantCulture;
+var root = RepoRoot();
+int runs = 11;
+string output = Path.Combine(root, "artifacts", "bench", "harness.md");
+double autoplay = 1.0;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--runs": runs = int.Parse(args[i + 1], inv); break;
+        case "--out": output = Path.GetFullPath(args[i + 1]); break;
+        case "--autoplay": autoplay = double.Parse(args[i + 1], inv); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS"); return 2;
+    }
+}
+const double RestSeconds = 21, StillSeconds = 10, WarmUpSeconds = 5, GameSeconds = 20;
+
+var builds = new List<Build>
+{
+    new("game", "JIT", Path.Combine(root, "src/Aralaro.Desktop/bin/Release/net10.0/Aralaro")),
+    new("bare", "JIT", Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow")),
+    new("game", "AOT", Path.Combine(root, "artifacts/publish/linux-x64/Aralaro")),
+    new("bare", "AOT", Path.Combine(root, "artifacts/publish/bare-linux-x64/BareWindow")),
+};
+foreach (var b in builds.Where(b => !File.Exists(b.Path))) Console.Error.WriteLine($"skipping {b.Name}: {b.Path} is not built");
+builds.RemoveAll(b => !File.Exists(b.Path));
+if (!builds.Any(b => b.Kind == "JIT" && b.Program == "game") || !builds.Any(b => b.Kind == "JIT" && b.Program == "bare"))
+{
+    Console.Error.WriteLine("build the JIT programs first: dotnet build -c Release");
+    return 1;
+}
+var work = Path.Combine(Path.GetTempPath(), "aralaro-harness-" + Environment.ProcessId.ToString(inv));
+Directory.CreateDirectory(work);
+var report = new StringBuilder();
+void Say(string line)
+{
+    Console.WriteLine(line);
+    report.AppendLine(line);
+}
+Say($"Aralaro harness, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, Xvfb with software OpenGL (llvmpipe)");
+Say("");
+
+// (a) Time to the first visible frame. The bare window draws one sprite so that its first frame is
+// not a single colour either; runs alternate between the programs so that drift hits all alike.
+var firstFrames = builds.ToDictionary(b => b, _ => new List<double>());
+for (int run = 0; run < runs; run++)
+{
+    foreach (var b in builds)
+    {
+        firstFrames[b].Add(FirstFrame(b));
+    }
+    Console.Error.WriteLine($"first frame: run {run + 1}/{runs}");
+}
+Say($"### Time to the first visible frame (process start to first non-uniform screen, median of {runs}; min–max)");
+Say("");
+Say("| build | median ms | min–max ms |");
+Say("|---|---|---|");
+foreach (var b in builds)
+{
+    var t = firstFrames[b];
+    Say($"| {b.Name} | {Median(t):0} | {t.Min():0}–{t.Max():0} |");
+}
+Say("");
+foreach (var kind in new[] { "JIT", "AOT" })
+{
+    var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+    var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+    if (g is null || r is null) continue;
+    double limit = kind == "JIT" ? 1.3 : 1.2;
+    double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
+    Say($"- {kind}: game / bare = {ratio:0.00} (target ≤ {limit}): {Verdict(ratio <= limit)}");
+}
+Say("");
+
+// (c) CPU on a still main menu after the decorative loops have rested, against the bare window.
+Say($"### Still main menu (CPU over {StillSeconds} s; the game after {RestSeconds} s untouched, the bare window after {WarmUpSeconds} s)");
+Say("");
+Say("| build | process % of a core | main thread % | X server % | peak resident MB |");
+Say("|---|---|---|---|---|");
+var still = new Dictionary<Build, Cpu>();
+foreach (var b in builds)
+{
+    var args0 = b.Program == "game" ? new[] { "--scene", "MainMenu" } : [];
+    still[b] = MeasureCpu(b, args0, b.Program == "game" ? RestSeconds : WarmUpSeconds, StillSeconds, null);
+    var c = still[b];
+    Say($"| {b.Name} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
+}
+Say("");
+foreach (var kind in new[] { "JIT", "AOT" })
+{
+    var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+    var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+    if (g is null || r is null) continue;
+    double ratio = still[g].ProcessPercent / still[r].ProcessPercent;
+    Say($"- {kind}: whole process game / bare = {ratio:0.000} (target ≤ 0.2): {Verdict(ratio <= 0.2)}; main thread {still[g].MainPercent:0.00} % of a core (target < 2 %): {Verdict(still[g].MainPercent < 2)}");
+}
+Say("");
+
+// (d, e) The game screen while questions are answered right (with their particle bursts), against
+// the bare window drawing as many moving sprites as the game's busiest frame drew commands.
+Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {WarmUpSeconds} s)");
+Say("");
+Say("| build | sprites | process % | process ms/frame | main thread ms/frame median | p99 | frames drawn | peak resident MB |");
+Say("|---|---|---|---|---|---|---|---|");
+var game = new Dictionary<Build, Cpu>();
+var verdicts = new List<string>();
+foreach (var kind in new[] { "JIT", "AOT" })
+{
+    var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+    var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+    if (g is null || r is null) continue;
+    var gameStats = Path.Combine(work, $"game-{kind}.txt");
+    game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats], WarmUpSeconds, GameSeconds, gameStats);
+    var gs = FrameFile.Read(gameStats, skipSeconds: WarmUpSeconds);
+    int sprites = gs.MaxCommands;
+    var bareStats = Path.Combine(work, $"bare-{kind}.txt");
+    game[r] = MeasureCpu(r, ["--sprites", sprites.ToString(inv), "--frame-stats", bareStats], WarmUpSeconds, GameSeconds, bareStats);
+    var bs = FrameFile.Read(bareStats, skipSeconds: WarmUpSeconds);
+    foreach (var (b, s, n) in new[] { (g, gs, sprites), (r, bs, sprites) })
+    {
+        var c = game[b];
+        Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.ProcessPercent / 100 / 30 * 1000:0.00} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.DrawnFraction * 100:0} % | {c.PeakBytes / 1e6:0.0} |");
+    }
+    double ratio = game[g].ProcessPercent / game[r].ProcessPercent;
+    double memoryLimit = 1.5 * game[r].PeakBytes + gs.TextureBytes;
+    verdicts.Add($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 1.2): {Verdict(ratio <= 1.2)}");
+    verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms (target < 5 ms): {Verdict(gs.MedianMs < 5)}; 99th percentile {gs.P99Ms:0.00} ms; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} ms");
+    verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against 1.5 × bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes < memoryLimit)}");
+}
+Say("");
+foreach (var line in verdicts) Say(line);
+Say("");
+
+Directory.CreateDirectory(Path.GetDirectoryName(output)!);
+File.WriteAllText(output, report.ToString());
+Console.Error.WriteLine($"written to {output}");
+Directory.Delete(work, recursive: true);
+return 0;
+
+double FirstFrame(Build b)
+{
+    using var screen = Screen.Start();
+    using var watcher = new RootWatcher(screen.Display, Screen.Width, Screen.Height);
+    if (watcher.ShowsAPicture()) throw new InvalidOperationException("the empty screen is not uniform");
+    var extra = b.Program == "game" ? new[] { "--scene", "MainMenu" } : ["--sprites", "1"];
+    var clock = Stopwatch.StartNew();
+    using var program = Launch(b, screen, extra);
+    while (!watcher.ShowsAPicture())
+    {
+        if (program.Process.HasExited) throw new InvalidOperationException($"{b.Name} exited with code {program.Process.ExitCode} before its first frame");
+        if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException($"{b.Name} showed nothing in 60 s");
+    }
+    return clock.Elapsed.TotalMilliseconds;
+}
+
+Cpu MeasureCpu(Build b, string[] extra, double waitSeconds, double seconds, string? statsFile)
+{
+    using var screen = Screen.Start();
+    using var program = Launch(b, screen, extra);
+    int pid = program.Process.Id;
+    Thread.Sleep(TimeSpan.FromSeconds(waitSeconds));
+    if (program.Process.HasExited) throw new InvalidOperationException($"{b.Name} exited with code {program.Process.ExitCode}");
+    double p0 = Proc.ProcessCpu(pid), m0 = Proc.MainThreadCpu(pid), x0 = Proc.ProcessCpu(screen.Server.Id);
+    var clock = Stopwatch.StartNew();
+    Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    double p1 = Proc.ProcessCpu(pid), m1 = Proc.MainThreadCpu(pid), x1 = Proc.ProcessCpu(screen.Server.Id);
+    double elapsed = clock.Elapsed.TotalSeconds;
+    long peak = Proc.PeakResident(pid);
+    program.Stop();
+    if (statsFile is not null && !File.Exists(statsFile)) throw new InvalidOperationException($"{b.Name} wrote no frame stats to {statsFile}");
+    return new Cpu((p1 - p0) / elapsed * 100, (m1 - m0) / elapsed * 100, (x1 - x0) / elapsed * 100, peak);
+}
+
+Launched Launch(Build b, Screen screen, string[] extra)
+{
+    var start = new ProcessStartInfo(b.Path)
+    {
+        UseShellExecute = false,
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        WorkingDirectory = Path.GetDirectoryName(b.Path)!,
+    };
+    if (b.Program == "game")
+    {
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(work, "data-" + Guid.NewGuid().ToString("N")));
+    }
+    foreach (var a in extra) start.ArgumentList.Add(a);
+    start.Environment["DISPLAY"] = screen.Display;
+    start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+    start.Environment.Remove("WAYLAND_DISPLAY");
+    var process = Process.Start(start) ?? throw new InvalidOperationException($"{b.Path} did not start");
+    process.OutputDataReceived += (_, _) => { };
+    process.ErrorDataReceived += (_, _) => { };
+    process.BeginOutputReadLine();
+    process.BeginErrorReadLine();
+    return new Launched(process);
+}
+
+static double Median(IReadOnlyList<double> values)
+{
+    var sorted = values.Order().ToArray();
+    int n = sorted.Length;
+    return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+}
+
+static string Verdict(bool met) => met ? "**met**" : "**not met**";
+
+static string RepoRoot()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Aralaro.sln"))) return dir.FullName;
+    }
+    throw new InvalidOperationException("run the harness from inside the repository");
+}
+
+internal sealed record Build(string Program, string Kind, string Path)
+{
+    public string Name => $"{Program} {Kind}";
+}
+
+internal readonly record struct Cpu(double ProcessPercent, double MainPercent, double ServerPercent, long PeakBytes);
+
+/// <summary>A program the harness started; stopped with SIGTERM (and killed if it will not close).</summary>
+internal sealed class Launched(Process process) : IDisposable
+{
+    public Process Process { get; } = process;
+
+    public void Stop()
+    {
+        if (Process.HasExited) return;
+        _ = Native.kill(Process.Id, Native.SIGTERM);
+        if (!Process.WaitForExit(TimeSpan.FromSeconds(15))) Process.Kill(entireProcessTree: true);
+        Process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Process.Dispose();
+    }
+}
+
+/// <summary>The per-frame file of --frame-stats: "cpu_us drawn commands" lines and a "# textures N bytes B" line.</summary>
+internal sealed record FrameFile(double MedianMs, double P99Ms, double DrawnFraction, int MaxCommands, int Textures, long TextureBytes)
+{
+    public static FrameFile Read(string path, double skipSeconds)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var cpu = new List<double>();
+        int drawn = 0, maxCommands = 0, textures = 0;
+        long textureBytes = 0;
+        int skip = (int)(skipSeconds * 30);
+        int index = 0;
+        foreach (var line in File.ReadLines(path).Skip(1))
+        {
+            var f = line.Split(' ');
+            if (f[0] == "#")
+            {
+                textures = int.Parse(f[2], inv);
+                textureBytes = long.Parse(f[4], inv);
+                continue;
+            }
+            if (index++ < skip) continue;
+            cpu.Add(double.Parse(f[0], inv) / 1000);
+            if (f[1] == "1") drawn++;
+            maxCommands = Math.Max(maxCommands, int.Parse(f[2], inv));
+        }
+        if (cpu.Count == 0) throw new InvalidOperationException($"no frames after the warm-up in {path}");
+        var sorted = cpu.Order().ToArray();
+        double median = sorted[sorted.Length / 2];
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        return new FrameFile(median, p99, (double)drawn / cpu.Count, maxCommands, textures, textureBytes);
+    }
+}

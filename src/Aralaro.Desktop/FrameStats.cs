@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Aralaro.Desktop;
+
+/// <summary>
+/// Per-frame cost of the main thread for the benchmark harness (--frame-stats FILE): the thread's own
+/// CPU time from one frame to the next (the frame's work and the polls while it waited), whether the
+/// frame was drawn, and how many draw commands it had. Written as text when the program quits; Linux only.
+/// </summary>
+internal sealed partial class FrameStats
+{
+    private const int ClockThreadCpuTime = 3;
+
+    private readonly List<(long Nanoseconds, bool Drawn, int Commands)> frames = new(1 << 15);
+    private long last;
+
+    public static bool IsSupported => OperatingSystem.IsLinux();
+
+    public void Start() => last = ThreadCpuNanoseconds();
+
+    public void Record(bool drawn, int commands)
+    {
+        long now = ThreadCpuNanoseconds();
+        frames.Add((now - last, drawn, commands));
+        last = now;
+    }
+
+    /// <summary>Writes one line per frame, then a last line "# textures N bytes B" with the pictures made into textures.</summary>
+    public void Write(string path, int textures, long textureBytes)
+    {
+        var text = new StringBuilder("cpu_us drawn commands\n");
+        foreach (var (ns, drawn, commands) in frames)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{ns / 1000.0:0.0} {(drawn ? 1 : 0)} {commands}\n");
+        }
+        text.Append(CultureInfo.InvariantCulture, $"# textures {textures} bytes {textureBytes}\n");
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllText(path, text.ToString());
+    }
+
+    private static long ThreadCpuNanoseconds()
+    {
+        if (!IsSupported || clock_gettime(ClockThreadCpuTime, out var t) != 0) return 0;
+        return t.Seconds * 1_000_000_000 + t.Nanoseconds;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+}
