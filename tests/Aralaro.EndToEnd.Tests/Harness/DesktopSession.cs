@@ -13,9 +13,9 @@ namespace Aralaro.EndToEnd.Tests.Harness;
 public sealed class DesktopSession : IDisposable
 {
     /// <summary>How long a press is held: raylib sees the button's state only when it polls, so a press and
-    /// release sent in the same instant would never be seen (a finger or a mouse is never that fast).</summary>
-    /// A loaded test machine draws a frame slower than a quiet one, so presses are held as long as a
-    /// small child's tap lasts.
+    /// release sent in the same instant would never be seen (a finger or a mouse is never that fast). A
+    /// loaded test machine draws frames slower than a quiet one, so presses are held as long as a small
+    /// child's tap lasts.</summary>
     private const string HoldSeconds = "0.2";
 
     private readonly bool ownsScreen;
