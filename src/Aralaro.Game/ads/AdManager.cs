@@ -1,4 +1,5 @@
 using Aralaro.Engine.Scenes;
+using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Ads;
 
@@ -10,22 +11,16 @@ public sealed class AdManager : Component
 {
     private static AdManager? _instance;
 
-    public static AdManager? instance => _instance is { GameObject.IsDestroyed: false } live ? live : null;
+    public static AdManager? instance => SingleInstance.Live(_instance);
 
     public override void Awake()
     {
-        if (instance is { } kept && kept != this)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        World.DontDestroyOnLoad(GameObject);
+        SingleInstance.Claim(ref _instance, this, keepAcrossLoads: true);
     }
 
     public override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance.Release(ref _instance, this);
     }
 
     /// <summary>True when a full-screen ad has just been started; the caller then starts nothing.</summary>

@@ -5,6 +5,8 @@ using Aralaro.Engine.Timing;
 using Aralaro.Engine.UI;
 using Aralaro.Game.Scenes;
 
+using Aralaro.Game.Shell;
+
 namespace Aralaro.Game.Rewards;
 
 /// <summary>
@@ -23,19 +25,14 @@ public sealed class ScoreManager : Component, IReportsFields
     public int questionNumber = 1;
 
     /// <summary>The counter of the loaded game screen, or null; one whose scene was unloaded counts as gone.</summary>
-    public static ScoreManager? Instance => _instance is { } live && !live.GameObject.IsDestroyed ? live : null;
+    public static ScoreManager? Instance => SingleInstance.Live(_instance);
 
     public static string Format(int questionNumber) =>
         questionNumber.ToString(CultureInfo.InvariantCulture) + "/" + QuestionsPerSet.ToString(CultureInfo.InvariantCulture);
 
     public override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
+        if (!SingleInstance.Claim(ref _instance, this, keepAcrossLoads: false)) return;
         questionNumber = 1;
         counterText = GameObject.GetComponent<Text>();
         Show();

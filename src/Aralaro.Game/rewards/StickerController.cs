@@ -34,16 +34,11 @@ public sealed class StickerController : Component, IReportsFields
     /// <summary>Draw layer of the choices, above the board stickers they may be dropped onto.</summary>
     public int choiceLayer = 1;
 
-    public static StickerController? Instance => _instance is { } live && !live.GameObject.IsDestroyed ? live : null;
+    public static StickerController? Instance => SingleInstance.Live(_instance);
 
     public override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
+        SingleInstance.Claim(ref _instance, this, keepAcrossLoads: false);
     }
 
     public override void Start()

@@ -15,18 +15,12 @@ public sealed class AudioManager : Component
 
     public AudioSource? audioPlayer;
 
-    public static AudioManager? Instance => _instance is { GameObject.IsDestroyed: false } ? _instance : null;
+    public static AudioManager? Instance => SingleInstance.Live(_instance);
 
     public override void Awake()
     {
         Bus.Subscribe(Messages.PopButton, OnplayPopButton);
-        if (Instance is { } kept && kept != this && kept.World == World)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        World.DontDestroyOnLoad(GameObject);
+        SingleInstance.Claim(ref _instance, this, keepAcrossLoads: true);
     }
 
     public override void Start() => audioPlayer = GameObject.GetComponent<AudioSource>();
@@ -37,7 +31,7 @@ public sealed class AudioManager : Component
     {
         // A copy removed while it is created was never enabled, so it never sees OnDisable.
         Bus.Unsubscribe(Messages.PopButton, OnplayPopButton);
-        if (_instance == this) _instance = null;
+        SingleInstance.Release(ref _instance, this);
     }
 
     private void OnplayPopButton(in Message message) => audioPlayer?.Play();

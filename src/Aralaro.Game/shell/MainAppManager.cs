@@ -16,22 +16,16 @@ public sealed class MainAppManager : Component, IReportsFields
     public int levelNumber;
 
     /// <summary>The kept instance, or null before the first scene has made one.</summary>
-    public static MainAppManager? Instance => _instance is { GameObject.IsDestroyed: false } live ? live : null;
+    public static MainAppManager? Instance => SingleInstance.Live(_instance);
 
     public override void Awake()
     {
-        if (Instance is { } kept && kept != this)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        World.DontDestroyOnLoad(GameObject);
+        SingleInstance.Claim(ref _instance, this, keepAcrossLoads: true);
     }
 
     public override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance.Release(ref _instance, this);
     }
 
     public int getLevel() => levelNumber;

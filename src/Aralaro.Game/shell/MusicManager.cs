@@ -24,22 +24,15 @@ public sealed class MusicManager : Component, IReportsFields
     public int targetFrameRate = 30;
 
     /// <summary>The kept instance, or null before one was created (or after its world was closed).</summary>
-    public static MusicManager? instance => _instance is { GameObject.IsDestroyed: false } ? _instance : null;
+    public static MusicManager? instance => SingleInstance.Live(_instance);
 
     public AudioSource? Source => GameObject.GetComponent<AudioSource>();
 
     public override void Awake()
     {
         World.TargetFrameRate = targetFrameRate;
-        if (instance is { } kept && kept != this && kept.World == World)
-        {
-            // A source set to play by itself may already have started this copy's loop.
-            Source?.Stop();
-            World.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        World.DontDestroyOnLoad(GameObject);
+        // A source set to play by itself may already have started a later copy's loop.
+        if (!SingleInstance.Claim(ref _instance, this, keepAcrossLoads: true)) Source?.Stop();
     }
 
     public override void OnEnable()
@@ -98,6 +91,6 @@ public sealed class MusicManager : Component, IReportsFields
 
     public override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance.Release(ref _instance, this);
     }
 }
