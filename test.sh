@@ -11,17 +11,7 @@ packages=(xvfb xauth x11-utils xdotool imagemagick libgl1-mesa-dri libgl1 libegl
 # The ALSA library was renamed for the 64-bit time transition (Debian 13 and later).
 if apt-cache show libasound2t64 >/dev/null 2>&1; then packages+=(libasound2t64); else packages+=(libasound2); fi
 
-missing=()
-for p in "${packages[@]}"; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-if ((${#missing[@]})); then
-    echo "installing: ${missing[*]}"
-    sudo=""
-    if [ "$(id -u)" -ne 0 ]; then sudo="sudo"; fi
-    $sudo apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}"
-fi
+scripts/ensure-packages.sh "${packages[@]}"
 
 if ! command -v dotnet >/dev/null; then
     echo "dotnet was not found: install the .NET 10 SDK (https://dot.net) and run this again" >&2

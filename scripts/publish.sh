@@ -14,17 +14,7 @@ needs_aot=0
 for t in "${targets[@]}"; do [[ $t == linux-x64 || $t == bare ]] && needs_aot=1; done
 if ((needs_aot)); then
     # The AOT compiler links with clang (and lld); zlib is linked into the runtime.
-    missing=()
-    for p in clang lld zlib1g-dev; do
-        dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-    done
-    if ((${#missing[@]})); then
-        echo "installing: ${missing[*]}"
-        sudo=""
-        if [ "$(id -u)" -ne 0 ]; then sudo="sudo"; fi
-        $sudo apt-get update -qq
-        DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}"
-    fi
+    "$(dirname "$0")/ensure-packages.sh" clang lld zlib1g-dev
 fi
 
 for t in "${targets[@]}"; do
