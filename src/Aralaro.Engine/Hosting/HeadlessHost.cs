@@ -207,9 +207,12 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key) => PressKeys(key);
+
+    /// <summary>Presses the keys in order, all within one frame.</summary>
+    public void PressKeys(params Key[] keys)
     {
-        input.KeysPressed.Add(key);
+        input.KeysPressed.AddRange(keys);
         Step();
     }
 

@@ -8,6 +8,9 @@ public sealed class KeyboardState
 
     public IReadOnlyList<char> Typed => typed;
 
+    /// <summary>The keys pressed this frame and not yet taken, in the order they were pressed.</summary>
+    public IReadOnlyList<Key> Pressed => pressed;
+
     public bool WasPressed(Key key) => pressed.Contains(key);
 
     /// <summary>Takes a key press so that no other component acts on it this frame.</summary>

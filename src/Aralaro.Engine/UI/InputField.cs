@@ -78,7 +78,7 @@ public sealed class InputField : Graphic, IPointerDownHandler
     {
         if (!focused) return;
         foreach (char ch in World.Keyboard.Typed) Type(ch);
-        if (World.Keyboard.Consume(Key.Backspace)) Backspace();
+        while (World.Keyboard.Consume(Key.Backspace)) Backspace();
     }
 
     public override void OnDisable() => focused = false;

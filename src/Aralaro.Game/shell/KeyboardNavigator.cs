@@ -31,20 +31,33 @@ public sealed class KeyboardNavigator : Component
     {
         Collect();
         var keys = World.Keyboard;
-        if (keys.Consume(Key.Tab)) Step();
-        else if (keys.Consume(Key.Right)) Go(Vector2.UnitX);
-        else if (keys.Consume(Key.Left)) Go(-Vector2.UnitX);
-        else if (keys.Consume(Key.Up)) Go(Vector2.UnitY);
-        else if (keys.Consume(Key.Down)) Go(-Vector2.UnitY);
-        bool choose = keys.Consume(Key.Enter) | keys.Consume(Key.Space);
-        if (choose)
+        // Every key of the frame counts, in the order pressed: a quick "Tab, Down" is two moves.
+        for (int i = 0; i < keys.Pressed.Count;)
         {
-            if (Focused is { } button) button.Click();
-            else FocusFirst();
-            // A tap changes what can be tapped.
-            Collect();
+            var key = keys.Pressed[i];
+            switch (key)
+            {
+                case Key.Tab: Step(); break;
+                case Key.Right: Go(Vector2.UnitX); break;
+                case Key.Left: Go(-Vector2.UnitX); break;
+                case Key.Up: Go(Vector2.UnitY); break;
+                case Key.Down: Go(-Vector2.UnitY); break;
+                case Key.Enter or Key.Space: Choose(); break;
+                default:
+                    i++;
+                    continue;
+            }
+            keys.Consume(key);
         }
         Highlight();
+    }
+
+    private void Choose()
+    {
+        if (Focused is { } button) button.Click();
+        else FocusFirst();
+        // A tap changes what can be tapped.
+        Collect();
     }
 
     public override void OnDisable()

@@ -51,6 +51,15 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void KeysPressedWithinOneFrameEachCountInOrder()
+    {
+        using var host = Play.AtLevel(0);
+        var color = Play.Quiz<ColorGame>(host);
+        host.PressKeys(Key.Tab, Key.Down, Key.Right);
+        Assert.Equal([false, false, false, true], color.btn.Select(IsLit));
+    }
+
+    [Fact]
     public void OnTheMenuTheKeyboardChoosesALevel()
     {
         using var host = GameHarness.Start(SceneNames.MainMenu);
