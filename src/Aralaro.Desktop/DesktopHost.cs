@@ -150,7 +150,7 @@ internal sealed class DesktopHost
             {
                 // The safety redraw only shows the canvas again: the window system may have lost
                 // the picture, but nothing in it has changed.
-                if (pending) renderer.Render(list);
+                if (pending) renderer.Render(list, window.Box);
                 renderer.Present(window.Box);
                 drawn = pending;
                 pending = false;

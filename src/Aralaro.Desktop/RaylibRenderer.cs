@@ -9,8 +9,11 @@ using Color = Raylib_cs.Color;
 namespace Aralaro.Desktop;
 
 /// <summary>
-/// Draws the frame's commands onto the 1280×720 canvas and the canvas, letterboxed, into the window.
-/// Pictures become textures the first time they are drawn and stay loaded until shutdown.
+/// Draws the frame's commands onto the canvas and the canvas, letterboxed, into the window. The canvas
+/// has the window pixels the letterbox gives it (1280×720 logical units drawn at the window's scale,
+/// 2560×1440 in a large window), so pictures and text stay crisp at any size and the canvas reaches the
+/// window one pixel for one. Pictures become textures the first time they are drawn and stay loaded
+/// until shutdown.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -27,11 +30,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly TextFont font;
     private RenderTexture2D canvas;
 
+    // Window pixels per logical canvas pixel, and the canvas's own size in pixels.
+    private float scale = 1;
+    private int canvasWidth;
+    private int canvasHeight;
+
     public RaylibRenderer(string assetsRoot, DebugLog log)
     {
         this.log = log;
-        canvas = Raylib.LoadRenderTexture((int)Camera.CanvasWidth, (int)Camera.CanvasHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        Resize(1);
         font = TextFont.Load(assetsRoot, log);
         log.WriteLine("font: " + font.Source);
     }
@@ -39,13 +46,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the commands onto the canvas and shows it.</summary>
     public void Draw(DrawList list, Letterbox box)
     {
-        Render(list);
+        Render(list, box);
         Present(box);
     }
 
     /// <summary>Draws the commands onto the canvas, which keeps them until the next render.</summary>
-    public void Render(DrawList list)
+    public void Render(DrawList list, Letterbox box)
     {
+        if (MathF.Abs(box.Scale - scale) > 1e-3f) Resize(box.Scale);
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(Background);
         // Straight alpha blending would also blend the canvas's own alpha below 1 under translucent
@@ -62,7 +70,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        var source = new Rectangle(0, 0, Camera.CanvasWidth, -Camera.CanvasHeight);
+        var source = new Rectangle(0, 0, canvasWidth, -canvasHeight);
         var target = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
         Raylib.DrawTexturePro(canvas.Texture, source, target, Vector2.Zero, 0, Color.White);
         // Not EndDrawing: that would also poll input, and the frame loop polls exactly once a frame
@@ -95,10 +103,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadRenderTexture(canvas);
     }
 
+    private void Resize(float windowScale)
+    {
+        // Far beyond a 4K screen the canvas would only cost memory.
+        scale = Math.Clamp(windowScale, 0.25f, 3f);
+        canvasWidth = Math.Max(1, (int)MathF.Round(Camera.CanvasWidth * scale));
+        canvasHeight = Math.Max(1, (int)MathF.Round(Camera.CanvasHeight * scale));
+        if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
+        canvas = Raylib.LoadRenderTexture(canvasWidth, canvasHeight);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+    }
+
     private void DrawCommand(in DrawCommand c)
     {
-        var center = new Vector2(c.Center.X * Camera.PixelsPerUnit + Camera.CanvasWidth / 2, Camera.CanvasHeight / 2 - c.Center.Y * Camera.PixelsPerUnit);
-        var size = c.Size * Camera.PixelsPerUnit;
+        float unit = Camera.PixelsPerUnit * scale;
+        var center = new Vector2(c.Center.X * unit + canvasWidth / 2f, canvasHeight / 2f - c.Center.Y * unit);
+        var size = c.Size * unit;
         var rect = new Rectangle(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
         var color = new Color(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
         switch (c.Kind)
@@ -110,14 +130,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 }
                 break;
             case DrawKind.Rect:
-                if (c.CornerRadius > 0) Raylib.DrawRectangleRounded(rect, Roundness(c.CornerRadius, size), CornerSegments, color);
+                if (c.CornerRadius > 0) Raylib.DrawRectangleRounded(rect, Roundness(c.CornerRadius * scale, size), CornerSegments, color);
                 else Raylib.DrawRectangleRec(rect, color);
                 break;
             case DrawKind.Outline:
-                Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(c.CornerRadius, size), CornerSegments, MathF.Max(1, c.Thickness * Camera.PixelsPerUnit), color);
+                Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(c.CornerRadius * scale, size), CornerSegments, MathF.Max(1, c.Thickness * unit), color);
                 break;
             case DrawKind.Text:
-                DrawText(c.Text, rect, c.FontSize * Camera.PixelsPerUnit, c.Align, color);
+                DrawText(c.Text, rect, c.FontSize * unit, c.Align, color);
                 break;
         }
     }
