@@ -11,6 +11,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        NativeMemory.ReturnLargeBuffers();
         if (!DesktopOptions.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine(error);

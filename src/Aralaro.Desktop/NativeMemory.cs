@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace Aralaro.Desktop;
+
+/// <summary>
+/// Decoded pictures are large, short-lived native buffers. glibc's malloc raises its mmap threshold
+/// after the first such buffer is freed, and from then on keeps them in its heap, where their pages
+/// stay with the process for the rest of the run; a fixed threshold hands every one back when freed.
+/// </summary>
+internal static partial class NativeMemory
+{
+    private const int MmapThreshold = -3;
+
+    public static void ReturnLargeBuffers()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = mallopt(MmapThreshold, 256 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl, for one): nothing to tune.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int parameter, int value);
+}
