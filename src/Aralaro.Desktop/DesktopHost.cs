@@ -21,13 +21,17 @@ namespace Aralaro.Desktop;
 /// <summary>
 /// The desktop program's frame loop: a raylib window showing the canvas letterboxed, 30 frames a
 /// second paced by sleeping, input polled every frame, and the picture presented only when it can
-/// have changed (a still screen costs next to nothing), with a safety redraw once a second.
+/// have changed (a still screen costs next to nothing), with a safety re-present every three seconds.
 /// </summary>
 internal sealed class DesktopHost
 {
     public const string WindowTitle = "Aralaro";
     private const double MaxFrameSeconds = 0.1;
-    private static readonly long SafetyRedraw = Stopwatch.Frequency;
+
+    // After this long without input the decorations rest and input is polled a little less often.
+    private const double RestingAfterSeconds = 20;
+    // Re-presenting the canvas costs a full software blit, so a still screen does it only now and then.
+    private static readonly long SafetyRedraw = 3 * Stopwatch.Frequency;
 
     private readonly DesktopOptions options;
     private readonly DebugLog log;
@@ -162,7 +166,8 @@ internal sealed class DesktopHost
 
             if (options.Frames > 0 && ++frames >= options.Frames) break;
             reader.Clear();
-            seconds = pacer.WaitForNextFrame(poll);
+            bool resting = world.Clock.Time - world.Pointer.LastActivityTime > RestingAfterSeconds;
+            seconds = pacer.WaitForNextFrame(poll, resting ? FramePacer.RestingPollMilliseconds : FramePacer.PollMilliseconds);
             stats?.Record(drawn, list.Count);
         }
         if (stats is not null && options.FrameStats is { } file)

@@ -24,11 +24,14 @@ internal sealed class FramePacer
     /// <summary>The longest sleep between two input polls while waiting.</summary>
     public const int PollMilliseconds = 10;
 
+    /// <summary>The same once nobody has touched the game for a while: a tap lasts far longer.</summary>
+    public const int RestingPollMilliseconds = 16;
+
     /// <summary>
     /// Sleeps until the next frame is due, calling <paramref name="poll"/> every few milliseconds
     /// meanwhile; returns the real seconds since the previous frame.
     /// </summary>
-    public double WaitForNextFrame(Action poll)
+    public double WaitForNextFrame(Action poll, int pollMilliseconds = PollMilliseconds)
     {
         nextDue += period;
         while (true)
@@ -38,7 +41,7 @@ internal sealed class FramePacer
             double ms = remaining * 1000.0 / Stopwatch.Frequency;
             // Slices of whole milliseconds, then one short sleep for what is left; a wake-up a fraction
             // of a millisecond early is caught by the loop.
-            Thread.Sleep(Math.Clamp((int)ms - 1, 1, PollMilliseconds));
+            Thread.Sleep(Math.Clamp((int)ms - 1, 1, pollMilliseconds));
             poll();
         }
         long now = Stopwatch.GetTimestamp();
