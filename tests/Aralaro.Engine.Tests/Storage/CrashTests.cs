@@ -5,21 +5,13 @@ using Xunit;
 
 namespace Aralaro.Engine.Tests.Storage;
 
-public sealed class CrashTests : IDisposable
+public sealed class CrashTests : StorageTest
 {
-    private readonly TempFolder folder = new();
-    private readonly DebugLog log = new() { ToStandardError = false };
-
-    public void Dispose()
-    {
-        log.Dispose();
-        folder.Dispose();
-    }
 
     [Fact]
     public void AWriterKilledAtRandomMomentsAlwaysLeavesACompletedFlush()
     {
-        string path = folder.File("prefs.json");
+        string path = Folder.File("prefs.json");
         var random = new Random(1234);
         int previous = -1;
         for (int round = 0; round < 40; round++)
@@ -31,14 +23,14 @@ public sealed class CrashTests : IDisposable
                 probe.Kill();
             }
 
-            var prefs = new PrefsStore(path, log);
-            Assert.Empty(log.Lines);
+            var prefs = new PrefsStore(path, Log);
+            Assert.Empty(Log.Lines);
             int n = prefs.GetInt("n", -1);
             Assert.Equal(n, prefs.GetInt("n_copy", -2));
             Assert.StartsWith(n.ToString(CultureInfo.InvariantCulture) + ":", prefs.GetString("pad"), StringComparison.Ordinal);
             Assert.True(n > previous, "round " + round + " read " + n + " after " + previous);
             previous = n;
         }
-        Assert.DoesNotContain(folder.Names(), name => name.Contains(".bad-", StringComparison.Ordinal));
+        Assert.DoesNotContain(Folder.Names(), name => name.Contains(".bad-", StringComparison.Ordinal));
     }
 }

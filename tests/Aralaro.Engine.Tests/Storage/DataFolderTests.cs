@@ -4,21 +4,13 @@ using Xunit;
 
 namespace Aralaro.Engine.Tests.Storage;
 
-public sealed class DataFolderTests : IDisposable
+public sealed class DataFolderTests : StorageTest
 {
-    private readonly TempFolder folder = new();
-    private readonly DebugLog log = new() { ToStandardError = false };
-
-    public void Dispose()
-    {
-        log.Dispose();
-        folder.Dispose();
-    }
 
     [Fact]
     public void TextAndBytesAreWrittenWholeAndReadBack()
     {
-        var data = new DataFolder(Path.Combine(folder.Path, "Aralaro"), log);
+        var data = new DataFolder(Path.Combine(Folder.Path, "Aralaro"), Log);
         Assert.False(data.Exists("JsonFile.json"));
         Assert.Null(data.ReadText("JsonFile.json"));
         Assert.Null(data.ReadBytes("app_image1_v3.png"));
@@ -31,7 +23,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("{\"update\":\"ñ\"}", data.ReadText("JsonFile.json"));
         Assert.Equal([1, 2, 0, 255], data.ReadBytes("app_image1_v3.png"));
         Assert.Equal([0x7B, 0x22], File.ReadAllBytes(Path.Combine(data.Root, "JsonFile.json"))[..2]);
-        Assert.Empty(log.Lines);
+        Assert.Empty(Log.Lines);
     }
 
     [Theory]
@@ -45,8 +37,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("nul\0char")]
     public void NamesThatWouldLeaveTheFolderAreRefusedAndLogged(string name)
     {
-        var data = new DataFolder(Path.Combine(folder.Path, "Aralaro"), log);
-        File.WriteAllText(Path.Combine(folder.Path, "escape.txt"), "outside");
+        var data = new DataFolder(Path.Combine(Folder.Path, "Aralaro"), Log);
+        File.WriteAllText(Path.Combine(Folder.Path, "escape.txt"), "outside");
 
         Assert.False(data.WriteText(name, "x"));
         Assert.False(data.WriteBytes(name, [1]));
@@ -54,21 +46,21 @@ public sealed class DataFolderTests : IDisposable
         Assert.Null(data.ReadBytes(name));
         Assert.False(data.Exists(name));
 
-        Assert.Equal(5, log.Lines.Count);
-        Assert.Equal("outside", File.ReadAllText(Path.Combine(folder.Path, "escape.txt")));
-        Assert.False(Directory.Exists(Path.Combine(folder.Path, "Aralaro", "sub")));
+        Assert.Equal(5, Log.Lines.Count);
+        Assert.Equal("outside", File.ReadAllText(Path.Combine(Folder.Path, "escape.txt")));
+        Assert.False(Directory.Exists(Path.Combine(Folder.Path, "Aralaro", "sub")));
     }
 
     [Fact]
     public void AWriteThatCannotHappenIsLoggedAndAnsweredWithFalse()
     {
-        var data = new DataFolder(folder.Path, log);
-        Directory.CreateDirectory(folder.File("taken"));
+        var data = new DataFolder(Folder.Path, Log);
+        Directory.CreateDirectory(Folder.File("taken"));
 
         Assert.False(data.WriteText("taken", "x"));
 
-        Assert.Single(log.Lines);
-        Assert.True(Directory.Exists(folder.File("taken")));
-        Assert.DoesNotContain(folder.Names(), name => name.EndsWith(AtomicFile.TemporarySuffix, StringComparison.Ordinal));
+        Assert.Single(Log.Lines);
+        Assert.True(Directory.Exists(Folder.File("taken")));
+        Assert.DoesNotContain(Folder.Names(), name => name.EndsWith(AtomicFile.TemporarySuffix, StringComparison.Ordinal));
     }
 }

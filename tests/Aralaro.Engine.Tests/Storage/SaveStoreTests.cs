@@ -4,27 +4,19 @@ using Xunit;
 
 namespace Aralaro.Engine.Tests.Storage;
 
-public sealed class SaveStoreTests : IDisposable
+public sealed class SaveStoreTests : StorageTest
 {
-    private readonly TempFolder folder = new();
-    private readonly DebugLog log = new() { ToStandardError = false };
-
-    public void Dispose()
-    {
-        log.Dispose();
-        folder.Dispose();
-    }
 
     [Fact]
     public void ASavedIntegerIsOnDiskAtOnceWithoutAFlush()
     {
-        var save = new SaveStore(folder.File("save.json"), log);
+        var save = new SaveStore(Folder.File("save.json"), Log);
         Assert.False(save.Exists("musicCheck"));
         Assert.Equal(0, save.LoadInt("musicCheck"));
 
         save.SaveInt("musicCheck", 2);
 
-        var restarted = new SaveStore(folder.File("save.json"), log);
+        var restarted = new SaveStore(Folder.File("save.json"), Log);
         Assert.True(restarted.Exists("musicCheck"));
         Assert.Equal(2, restarted.LoadInt("musicCheck"));
     }
@@ -32,12 +24,12 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void AGarbageSaveFileIsMovedAsideAndTheStoreStartsEmpty()
     {
-        File.WriteAllText(folder.File("save.json"), "{\"v\":1,\"ints\":");
+        File.WriteAllText(Folder.File("save.json"), "{\"v\":1,\"ints\":");
 
-        var save = new SaveStore(folder.File("save.json"), log);
+        var save = new SaveStore(Folder.File("save.json"), Log);
 
         Assert.False(save.Exists("musicCheck"));
-        Assert.Single(log.Lines);
-        Assert.Contains(folder.Names(), name => name.StartsWith("save.json.bad-", StringComparison.Ordinal));
+        Assert.Single(Log.Lines);
+        Assert.Contains(Folder.Names(), name => name.StartsWith("save.json.bad-", StringComparison.Ordinal));
     }
 }
