@@ -16,14 +16,13 @@ internal sealed class SoundRun : IDisposable
     public const string MusicClip = "audio/music/theme";
     public const string ClickClip = "audio/fx/click";
 
-    private readonly string assets;
+    private readonly TestAssets assets = new();
     private readonly bool ownsData;
 
     public SoundRun(int? stored = null, string firstScene = SceneNames.MainMenu, string? dataFolder = null, Action<HeadlessHost>? register = null)
     {
-        assets = Path.Combine(Path.GetTempPath(), "aralaro-sound-" + Guid.NewGuid().ToString("N"));
-        WriteWav(Path.Combine(assets, MusicClip + ".wav"), 2.0);
-        WriteWav(Path.Combine(assets, ClickClip + ".wav"), 0.2);
+        assets.Clip(MusicClip, 2.0);
+        assets.Clip(ClickClip, 0.2);
         ownsData = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "aralaro-sound-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -32,7 +31,7 @@ internal sealed class SoundRun : IDisposable
             using var log = new DebugLog { ToStandardError = false };
             new SaveStore(Path.Combine(DataFolder, SaveStore.FileName), log).SaveInt(MusicManager.SaveKey, value);
         }
-        Host = new HeadlessHost(assetsRoot: assets, dataFolder: DataFolder);
+        Host = new HeadlessHost(assetsRoot: assets.Root, dataFolder: DataFolder);
         GameScenes.Register(Host.World, Settings.Default);
         register?.Invoke(Host);
         Host.World.TargetFrameRate = 60;
@@ -59,29 +58,7 @@ internal sealed class SoundRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Directory.Delete(assets, recursive: true);
+        assets.Dispose();
         if (ownsData) Directory.Delete(DataFolder, recursive: true);
-    }
-
-    /// <summary>Silent 8 kHz mono 16-bit PCM of the given length.</summary>
-    private static void WriteWav(string file, double seconds)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        const int rate = 8000;
-        int dataBytes = (int)(rate * seconds) * 2;
-        using var w = new BinaryWriter(File.Create(file));
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        w.Write(new byte[dataBytes]);
     }
 }
