@@ -68,7 +68,7 @@ internal sealed class DesktopHost
 
         var assets = AssetLocator.Find();
         var audio = RaylibAudioDevice.Open(log);
-        var renderer = new RaylibRenderer(assets, log);
+        var renderer = new RaylibRenderer(assets, log, options.ShowRectangles);
         var world = new World(new WorldServices
         {
             Log = log,
@@ -150,15 +150,18 @@ internal sealed class DesktopHost
             pending |= world.TakeVisualChange(list) || active || shownAgain;
             long now = Stopwatch.GetTimestamp();
             bool drawn = false;
-            if (visible && (pending || now - lastShown >= SafetyRedraw))
+            if (visible && (pending || shownAgain || now - lastShown >= SafetyRedraw))
             {
-                // The safety redraw only shows the canvas again: the window system may have lost
-                // the picture, but nothing in it has changed.
-                if (pending) renderer.Render(list, window.Box);
-                renderer.Present(window.Box);
-                drawn = pending;
+                // The safety redraw only shows the canvas again, all of it: the window system may
+                // have lost the picture, but nothing in it has changed.
+                drawn = pending && renderer.Render(list, window.Box);
+                bool whole = shownAgain || now - lastShown >= SafetyRedraw;
+                if (drawn || whole)
+                {
+                    renderer.Present(whole);
+                    lastShown = now;
+                }
                 pending = false;
-                lastShown = now;
             }
             world.EndFrame();
             audio.Update();
@@ -174,9 +177,9 @@ internal sealed class DesktopHost
         {
             try
             {
-                // Decoded RGBA with its mipmaps, which software OpenGL keeps in the process's own memory.
-                var textures = world.Resources.LoadedSprites.Where(s => s.HostTexture is not null && !s.IsEmpty).ToList();
-                stats.Write(file, textures.Count, textures.Sum(s => (long)s.PixelWidth * s.PixelHeight * 4 * 4 / 3));
+                // Software OpenGL keeps the textures in the process's own memory.
+                var (count, bytes) = renderer.TextureUse;
+                stats.Write(file, count, bytes);
             }
             catch (IOException e)
             {

@@ -6,7 +6,7 @@ namespace Aralaro.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Aralaro [--scene NAME] [--data-dir DIR] [--settings FILE] [--state-file FILE] [--frames N] [--screenshot FILE] [--autoplay SECONDS] [--frame-stats FILE]";
+        "usage: Aralaro [--scene NAME] [--data-dir DIR] [--settings FILE] [--state-file FILE] [--frames N] [--screenshot FILE] [--autoplay SECONDS] [--frame-stats FILE] [--present auto|whole]";
 
     public string Scene { get; private set; } = "MainMenu";
 
@@ -27,6 +27,12 @@ internal sealed class DesktopOptions
 
     /// <summary>Per-frame main-thread CPU times are written here when the program quits.</summary>
     public string? FrameStats { get; private set; }
+
+    /// <summary>
+    /// False with "--present whole": every frame goes to the window whole, from a canvas texture, as
+    /// on a graphics card, even on software OpenGL where changed rectangles could be shown alone.
+    /// </summary>
+    public bool ShowRectangles { get; private set; } = true;
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -54,6 +60,14 @@ internal sealed class DesktopOptions
                 case "--state-file": options.StateFile = Path.GetFullPath(value); break;
                 case "--screenshot": options.Screenshot = Path.GetFullPath(value); break;
                 case "--frame-stats": options.FrameStats = Path.GetFullPath(value); break;
+                case "--present":
+                    if (value is not ("auto" or "whole"))
+                    {
+                        error = "--present is auto or whole";
+                        return false;
+                    }
+                    options.ShowRectangles = value == "auto";
+                    break;
                 case "--autoplay":
                     if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double every) || every <= 0)
                     {

@@ -12,8 +12,9 @@ namespace Aralaro.Desktop;
 /// Draws the frame's commands onto the canvas and the canvas, letterboxed, into the window. The canvas
 /// has the window pixels the letterbox gives it (1280×720 logical units drawn at the window's scale,
 /// 2560×1440 in a large window), so pictures and text stay crisp at any size and the canvas reaches the
-/// window one pixel for one. Pictures become textures the first time they are drawn and stay loaded
-/// until shutdown.
+/// window one pixel for one. The canvas keeps its pixels between frames: only the rectangles where
+/// the commands changed are drawn again, each starting from the last opaque command that covers it
+/// (the background, usually) rather than from a cleared canvas.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -25,9 +26,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private static readonly Color Background = new(255, 255, 255, 255);
 
-    private readonly DebugLog log;
-    private readonly List<Texture2D> textures = [];
     private readonly TextFont font;
+    private readonly TextureCache textures;
+    private readonly DamageTracker damage = new();
+    private readonly List<PixelRect> rects = [];
+    private readonly CommandBounds bounds;
     private RenderTexture2D canvas;
 
     // Window pixels per logical canvas pixel, and the canvas's own size in pixels.
@@ -35,57 +38,156 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int canvasWidth;
     private int canvasHeight;
 
-    public RaylibRenderer(string assetsRoot, DebugLog log)
+    // On software OpenGL the window's back buffer is the canvas: it keeps its pixels from frame to
+    // frame (a present copies it out), so changed rectangles are drawn straight into it and shown on
+    // their own. Elsewhere the canvas is a texture, copied whole into the window at every present.
+    private readonly bool direct;
+
+    // Where the canvas's top left corner is in what is drawn into, and the window size it was drawn for.
+    private int originX;
+    private int originY;
+    private int windowWidth;
+    private int windowHeight;
+
+    // What the renders since the last present changed: everything, or the rectangles in rects.
+    private bool renderedWhole = true;
+
+    public RaylibRenderer(string assetsRoot, DebugLog log, bool showRectangles = true)
     {
-        this.log = log;
+        GlPresent.Probe();
+        direct = showRectangles && GlPresent.CanShowRectangles;
+        log.WriteLine($"OpenGL: {GlPresent.Renderer}{(direct ? "; drawing into the window, changed rectangles shown on their own" : "")}");
         Resize(1);
         font = TextFont.Load(assetsRoot, log);
         log.WriteLine("font: " + font.Source);
+        // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
+        textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
+        bounds = new CommandBounds(this);
     }
 
-    /// <summary>Draws the commands onto the canvas and shows it.</summary>
+    /// <summary>Pictures made into textures so far, and the bytes they take.</summary>
+    public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes);
+
+    /// <summary>Draws the commands onto the canvas and shows the whole of it.</summary>
     public void Draw(DrawList list, Letterbox box)
     {
+        damage.Invalidate();
         Render(list, box);
-        Present(box);
+        Present(whole: true);
     }
 
-    /// <summary>Draws the commands onto the canvas, which keeps them until the next render.</summary>
-    public void Render(DrawList list, Letterbox box)
+    /// <summary>
+    /// Draws onto the canvas what changed since the last render. Returns false when nothing did, so
+    /// there is nothing new to show.
+    /// </summary>
+    public bool Render(DrawList list, Letterbox box)
     {
         if (MathF.Abs(box.Scale - scale) > 1e-3f) Resize(box.Scale);
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(Background);
+        if (direct)
+        {
+            // The back buffer is made again when the window changes size, and the canvas may move in it.
+            var placement = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY));
+            if (placement != (windowWidth, windowHeight, originX, originY)) damage.Invalidate();
+            (windowWidth, windowHeight, originX, originY) = placement;
+        }
+        var items = list.Items;
+        textures.Prepare(items, Camera.PixelsPerUnit * scale);
+        var whole = new PixelRect(0, 0, canvasWidth, canvasHeight);
+        bool partial = damage.Collect(items, bounds, whole, rects);
+        if (partial && rects.Count == 0) return false;
+        if (!partial)
+        {
+            rects.Clear();
+            rects.Add(whole);
+        }
+        renderedWhole |= !partial;
+        var commandBounds = damage.LastBounds;
+
+        if (direct) Raylib.BeginDrawing();
+        else Raylib.BeginTextureMode(canvas);
         // Straight alpha blending would also blend the canvas's own alpha below 1 under translucent
         // pictures, and the canvas would then darken where it meets the black window; keep it opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        foreach (ref readonly var command in list.Items) DrawCommand(command);
+        foreach (var rect in rects)
+        {
+            // In the window, the whole canvas is clipped too: pictures reaching past it stay off the bars.
+            bool clip = partial || direct;
+            if (clip) Raylib.BeginScissorMode(originX + rect.X, originY + rect.Y, rect.Width, rect.Height);
+            int first = LastCovering(items, rect);
+            if (first < 0)
+            {
+                Raylib.ClearBackground(Background);
+                first = 0;
+            }
+            for (int k = first; k < items.Length; k++)
+            {
+                if (commandBounds[k].Intersects(rect)) DrawCommand(items[k]);
+            }
+            if (clip) Raylib.EndScissorMode();
+        }
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        if (!direct) Raylib.EndTextureMode();
+        else if (!partial) DrawBars(windowWidth, windowHeight, originX, originY);
+        return true;
     }
 
-    /// <summary>Shows the canvas as last rendered, letterboxed into the window.</summary>
-    public void Present(Letterbox box)
+    /// <summary>
+    /// Shows in the window what the renders since the last present changed, or all of the picture
+    /// when <paramref name="whole"/> (the window system may have lost it) or when only whole frames
+    /// can be shown.
+    /// </summary>
+    public void Present(bool whole)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var source = new Rectangle(0, 0, canvasWidth, -canvasHeight);
-        var target = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
-        Raylib.DrawTexturePro(canvas.Texture, source, target, Vector2.Zero, 0, Color.White);
-        // Not EndDrawing: that would also poll input, and the frame loop polls exactly once a frame
-        // whether it draws or not.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        if (direct)
+        {
+            // A back buffer made again for a new window size holds nothing yet; the next render fills it.
+            if (Raylib.GetScreenWidth() != windowWidth || Raylib.GetScreenHeight() != windowHeight) return;
+            if (whole || renderedWhole)
+            {
+                // Not EndDrawing: that would also poll input, and the frame loop polls exactly once
+                // a frame whether it draws or not.
+                Raylib.SwapScreenBuffer();
+            }
+            else
+            {
+                foreach (var r in rects) GlPresent.ShowRectangle(originX + r.X, windowHeight - originY - r.Bottom, r.Width, r.Height);
+            }
+        }
+        else
+        {
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            var box = Letterbox.For(width, height);
+            int left = (int)MathF.Round(box.OffsetX);
+            int top = (int)MathF.Round(box.OffsetY);
+            Raylib.BeginDrawing();
+            DrawBars(width, height, left, top);
+            GlPresent.BeginBlits(canvas.Id);
+            // OpenGL counts rows from the bottom, in the canvas and in the window alike.
+            GlPresent.Blit(0, 0, canvasWidth, canvasHeight, left, height - top - canvasHeight);
+            GlPresent.EndBlits();
+            Raylib.SwapScreenBuffer();
+        }
+        renderedWhole = false;
     }
 
     /// <summary>Saves the canvas as last drawn, as a PNG.</summary>
     public bool SaveCanvas(string path)
     {
-        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        Image image;
+        if (direct)
+        {
+            image = Raylib.LoadImageFromScreen();
+            Raylib.ImageCrop(ref image, new Rectangle(originX, originY, canvasWidth, canvasHeight));
+        }
+        else
+        {
+            image = Raylib.LoadImageFromTexture(canvas.Texture);
+            Raylib.ImageFlipVertical(ref image);
+        }
         try
         {
-            Raylib.ImageFlipVertical(ref image);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             return Raylib.ExportImage(image, path);
         }
@@ -97,10 +199,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in textures) Raylib.UnloadTexture(texture);
-        textures.Clear();
+        textures.Dispose();
         font.Dispose();
-        Raylib.UnloadRenderTexture(canvas);
+        if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
     }
 
     private void Resize(float windowScale)
@@ -109,22 +210,67 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         scale = Math.Clamp(windowScale, 0.25f, 3f);
         canvasWidth = Math.Max(1, (int)MathF.Round(Camera.CanvasWidth * scale));
         canvasHeight = Math.Max(1, (int)MathF.Round(Camera.CanvasHeight * scale));
+        damage.Invalidate();
+        if (direct) return;
         if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
         canvas = Raylib.LoadRenderTexture(canvasWidth, canvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
     }
 
-    private void DrawCommand(in DrawCommand c)
+    /// <summary>The black bars around the canvas, where the window's shape differs from it.</summary>
+    private void DrawBars(int windowWidth, int windowHeight, int left, int top)
+    {
+        if (left > 0) Raylib.DrawRectangle(0, 0, left, windowHeight, Color.Black);
+        if (left + canvasWidth < windowWidth) Raylib.DrawRectangle(left + canvasWidth, 0, windowWidth - left - canvasWidth, windowHeight, Color.Black);
+        if (top > 0) Raylib.DrawRectangle(0, 0, windowWidth, top, Color.Black);
+        if (top + canvasHeight < windowHeight) Raylib.DrawRectangle(0, top + canvasHeight, windowWidth, windowHeight - top - canvasHeight, Color.Black);
+    }
+
+    /// <summary>
+    /// The last command that paints every pixel of <paramref name="rect"/> opaquely, or -1: nothing
+    /// drawn before it can show, so drawing starts there.
+    /// </summary>
+    private int LastCovering(ReadOnlySpan<DrawCommand> items, PixelRect rect)
+    {
+        for (int k = items.Length - 1; k >= 0; k--)
+        {
+            ref readonly var c = ref items[k];
+            if (c.Color.A != 255) continue;
+            bool opaque = c.Kind switch
+            {
+                DrawKind.Rect => c.CornerRadius <= 0,
+                DrawKind.Sprite => c.Sprite is { } sprite && TextureCache.TryGet(sprite, out _, out bool solid) && solid,
+                _ => false,
+            };
+            if (!opaque) continue;
+            var r = PixelArea(c);
+            // Edge pixels are only partly covered; the inside is covered whole.
+            var inside = PixelRect.FromEdges((int)MathF.Ceiling(r.X) + 1, (int)MathF.Ceiling(r.Y) + 1, (int)MathF.Floor(r.X + r.Width) - 1, (int)MathF.Floor(r.Y + r.Height) - 1);
+            if (inside.Contains(rect)) return k;
+        }
+        return -1;
+    }
+
+    private Rectangle PixelArea(in DrawCommand c)
     {
         float unit = Camera.PixelsPerUnit * scale;
         var center = new Vector2(c.Center.X * unit + canvasWidth / 2f, canvasHeight / 2f - c.Center.Y * unit);
         var size = c.Size * unit;
-        var rect = new Rectangle(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
+        return new Rectangle(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    private void DrawCommand(in DrawCommand c)
+    {
+        float unit = Camera.PixelsPerUnit * scale;
+        var rect = PixelArea(c);
+        rect.X += originX;
+        rect.Y += originY;
+        var size = new Vector2(rect.Width, rect.Height);
         var color = new Color(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
         switch (c.Kind)
         {
             case DrawKind.Sprite:
-                if (c.Sprite is { } sprite && TextureOf(sprite) is { } texture)
+                if (c.Sprite is { } sprite && TextureCache.TryGet(sprite, out var texture, out _))
                 {
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, color);
                 }
@@ -151,12 +297,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float spacing = font.Spacing(size);
         foreach (var line in lines)
         {
-            float x = align switch
-            {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.X + box.Width - line.Width,
-                _ => box.X + (box.Width - line.Width) / 2,
-            };
+            float x = LineStart(box, line.Width, align);
             fixed (byte* utf8 = line.Utf8)
             {
                 Raylib.DrawTextEx(font.Font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
@@ -165,52 +306,56 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    private static float LineStart(Rectangle box, float width, TextAlign align) => align switch
+    {
+        TextAlign.Left => box.X,
+        TextAlign.Right => box.X + box.Width - width,
+        _ => box.X + (box.Width - width) / 2,
+    };
+
     private static float Roundness(float radius, Vector2 size)
     {
         float shorter = MathF.Min(size.X, size.Y);
         return shorter <= 0 ? 0 : Math.Clamp(radius * Camera.PixelsPerUnit * 2 / shorter, 0, 1);
     }
 
-    private Texture2D? TextureOf(Sprite sprite)
+    /// <summary>Every canvas pixel a command can touch: its box, and for text every line it lays out.</summary>
+    private sealed class CommandBounds(RaylibRenderer renderer) : ICommandBounds
     {
-        if (sprite.HostTexture is HostTexture cached) return cached.Loaded ? cached.Texture : null;
-        var texture = Load(sprite);
-        bool ok = texture.Id != 0;
-        if (ok)
-        {
-            // Pictures are made at twice their drawn size; mipmaps keep them smooth when drawn smaller.
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            textures.Add(texture);
-        }
-        else
-        {
-            log.WriteLine($"picture \"{sprite.Name}\" could not be made into a texture");
-        }
-        sprite.HostTexture = new HostTexture(texture, ok);
-        return ok ? texture : null;
-    }
+        // Smoothed edges and filtered pictures reach a pixel or so past the box.
+        private const int Bleed = 2;
 
-    private static Texture2D Load(Sprite sprite)
-    {
-        if (sprite.Rgba is { } pixels)
+        public PixelRect Bounds(in DrawCommand c)
         {
-            fixed (byte* data = pixels)
+            var r = renderer.PixelArea(c);
+            if (c.Kind == DrawKind.Outline)
             {
-                var image = new Image
-                {
-                    Data = data,
-                    Width = sprite.PixelWidth,
-                    Height = sprite.PixelHeight,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                return Raylib.LoadTextureFromImage(image);
+                float half = MathF.Max(1, c.Thickness * Camera.PixelsPerUnit * renderer.scale);
+                r = new Rectangle(r.X - half, r.Y - half, r.Width + 2 * half, r.Height + 2 * half);
             }
+            var box = PixelRect.Enclosing(r.X, r.Y, r.Width, r.Height);
+            if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text))
+            {
+                float size = c.FontSize * Camera.PixelsPerUnit * renderer.scale;
+                if (size > 0)
+                {
+                    var lines = renderer.font.Layout(c.Text, size, r.Width);
+                    float lineHeight = size * 1.15f;
+                    float height = lineHeight * lines.Length;
+                    float top = r.Y + (r.Height - height) / 2;
+                    float left = r.X, right = r.X + r.Width;
+                    foreach (var line in lines)
+                    {
+                        float x = LineStart(r, line.Width, c.Align);
+                        left = MathF.Min(left, x);
+                        right = MathF.Max(right, x + line.Width);
+                    }
+                    // Glyphs may reach a little past their advance and below the line.
+                    float slack = size * 0.25f;
+                    box = box.Union(PixelRect.Enclosing(left - slack, top - slack, right - left + 2 * slack, height + 2 * slack));
+                }
+            }
+            return box.Inflate(Bleed);
         }
-        return sprite.FilePath is { } file ? Raylib.LoadTexture(file) : default;
     }
-
-    private sealed record HostTexture(Texture2D Texture, bool Loaded);
 }

@@ -59,4 +59,44 @@ public sealed class DiagnosticsSceneTests
         Assert.True(shot.Shows(480, 675, 0x000000, tolerance: 2), "black bar expected, saw " + shot.Describe(480, 675));
         Assert.True(shot.Shows(20, 110, BackgroundColor), "canvas expected, saw " + shot.Describe(20, 110));
     }
+
+    /// <summary>
+    /// Only what changed is redrawn from frame to frame; after a move across the window, what the
+    /// window shows must be what drawing everything again draws (the canvas saved at exit).
+    /// </summary>
+    [Theory]
+    [InlineData("auto")]
+    [InlineData("whole")]
+    public void AfterAMoveTheWindowShowsWhatAWholeRedrawDraws(string present)
+    {
+        var whole = Path.Combine(Path.GetTempPath(), $"aralaro-whole-{Guid.NewGuid():N}.png");
+        using var session = DesktopSession.Start($"diagnostics-redraw-{present}", "Diagnostics", extraArguments: ["--present", present, "--screenshot", whole]);
+        try
+        {
+            var state = session.WaitForState(s => s.Object(Button).Width > 0, "the diagnostics button");
+            session.Click(state.Object(Button), state);
+            var moved = session.WaitForState(s => s.Object(Button).IntField("clicks") == 1 && !s.Object(Button).BoolField("moving"), "the button's move to end", seconds: 10);
+            // The click's burst of particles lives at most 1.4 s.
+            session.WaitForState(s => s.Time > moved.Time + 1.6, "the burst to fade", seconds: 10);
+            var window = session.Screenshot("window");
+            Assert.Equal(0, session.Stop());
+            var redrawn = Screenshot.Load(whole);
+            Assert.Equal((window.Width, window.Height), (redrawn.Width, redrawn.Height));
+            int differing = 0;
+            for (int y = 0; y < window.Height; y++)
+            {
+                for (int x = 0; x < window.Width; x++)
+                {
+                    var (r1, g1, b1) = window.At(x, y);
+                    var (r2, g2, b2) = redrawn.At(x, y);
+                    if (Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 8) differing++;
+                }
+            }
+            Assert.True(differing == 0, $"{differing} pixels of the window differ from a whole redraw: {window.Path} and {whole}");
+        }
+        finally
+        {
+            if (File.Exists(whole)) File.Move(whole, Path.Combine(session.Artifacts, "whole-redraw.png"), overwrite: true);
+        }
+    }
 }

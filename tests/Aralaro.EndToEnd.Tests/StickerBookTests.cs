@@ -74,8 +74,11 @@ public sealed class StickerBookTests
 
         double same = MeanDifference(before, after, board);
         double background = MeanDifference(empty, after, board);
-        Assert.True(same < 8, $"the rebuilt sticker looks different from the one left there (mean difference {same:0.0}): {before.Path} and {after.Path}");
-        Assert.True(background > 30, $"the spot looked the same without the sticker (mean difference {background:0.0}), so the comparison shows nothing");
+        // Pale stickers (a white unicorn on the lilac board) differ from the empty spot by less than
+        // bright ones; twice the allowed difference is a clear margin either way.
+        const double SameLimit = 8;
+        Assert.True(same < SameLimit, $"the rebuilt sticker looks different from the one left there (mean difference {same:0.0}): {before.Path} and {after.Path}");
+        Assert.True(background > 2 * SameLimit, $"the spot looked the same without the sticker (mean difference {background:0.0}), so the comparison shows nothing");
     }
 
     /// <summary>Whether the report shows the object; a scene's first report comes before its objects have started.</summary>

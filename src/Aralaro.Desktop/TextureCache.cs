@@ -1,0 +1,202 @@
+using Aralaro.Engine.Diagnostics;
+using Aralaro.Engine.Rendering;
+using Aralaro.Engine.Resources;
+using Raylib_cs;
+
+namespace Aralaro.Desktop;
+
+/// <summary>
+/// The textures of the pictures a frame draws. A picture is decoded the first time it is drawn and
+/// made into a texture a little larger than it is drawn (pictures are made for large screens, and a
+/// texture near its drawn size needs no mipmaps and is cheap to sample); it is made again, larger,
+/// when it is later drawn bigger (a larger window). The pictures a frame needs are decoded together
+/// on a few worker threads before the frame is drawn, so a new screen waits for the slowest picture
+/// rather than for all of them one after another.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    // Room for a picture to grow (a tapped button pops up by a fifth) before it is made again.
+    private const float Headroom = 1.25f;
+    // Pictures first drawn tiny (growing in from nothing) start at least this large.
+    private const int SmallestFirstFit = 256;
+
+    private readonly DebugLog log;
+    private readonly int workers;
+    private readonly List<Sprite> loaded = [];
+    private readonly List<Job> jobs = [];
+
+    public TextureCache(DebugLog log, int workers)
+    {
+        this.log = log;
+        this.workers = Math.Max(1, workers);
+    }
+
+    public int Count => loaded.Count;
+
+    /// <summary>Bytes of texture memory the loaded pictures use (software OpenGL keeps it in the process).</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>
+    /// Makes sure every picture in <paramref name="commands"/> has a texture large enough for the
+    /// size it is drawn at, <paramref name="pixelsPerUnit"/> canvas pixels per world unit.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit)
+    {
+        jobs.Clear();
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Kind != DrawKind.Sprite || c.Sprite is not { IsEmpty: false } sprite) continue;
+            float needed = Math.Max(c.Size.X * pixelsPerUnit / sprite.PixelWidth, c.Size.Y * pixelsPerUnit / sprite.PixelHeight);
+            var current = sprite.HostTexture as Entry;
+            if (current is { Loaded: false }) continue;
+            if (current is not null && (current.Fit >= 1 || needed <= current.Fit * 1.05f)) continue;
+            int index = jobs.FindIndex(j => ReferenceEquals(j.Sprite, sprite));
+            if (index >= 0)
+            {
+                jobs[index] = jobs[index] with { Needed = Math.Max(jobs[index].Needed, needed) };
+            }
+            else
+            {
+                jobs.Add(new Job(sprite, needed, current));
+            }
+        }
+        if (jobs.Count == 0) return;
+        var decoded = new Decoded[jobs.Count];
+        if (jobs.Count == 1 || workers == 1)
+        {
+            for (int k = 0; k < jobs.Count; k++) decoded[k] = Decode(jobs[k]);
+        }
+        else
+        {
+            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, k => decoded[k] = Decode(jobs[k]));
+        }
+        for (int k = 0; k < jobs.Count; k++) Upload(jobs[k], decoded[k]);
+    }
+
+    /// <summary>The picture's texture, if it has one, and whether every one of its pixels is opaque.</summary>
+    public static bool TryGet(Sprite sprite, out Texture2D texture, out bool opaque)
+    {
+        if (sprite.HostTexture is Entry { Loaded: true } entry)
+        {
+            texture = entry.Texture;
+            opaque = entry.Opaque;
+            return true;
+        }
+        texture = default;
+        opaque = false;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var sprite in loaded)
+        {
+            if (sprite.HostTexture is Entry { Loaded: true } entry) Raylib.UnloadTexture(entry.Texture);
+            sprite.HostTexture = null;
+        }
+        loaded.Clear();
+        Bytes = 0;
+    }
+
+    /// <summary>Runs on a worker: only raylib's image functions, which touch no OpenGL state.</summary>
+    private static Decoded Decode(Job job)
+    {
+        var sprite = job.Sprite;
+        Image image;
+        if (sprite.Rgba is { } pixels)
+        {
+            fixed (byte* data = pixels)
+            {
+                var view = new Image { Data = data, Width = sprite.PixelWidth, Height = sprite.PixelHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                image = Raylib.ImageCopy(view);
+            }
+        }
+        else if (sprite.FilePath is { } file)
+        {
+            image = Raylib.LoadImage(file);
+        }
+        else
+        {
+            return default;
+        }
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return default;
+
+        // Growing pictures are made at least twice as large as before, so a picture that grows in
+        // from nothing is made again only once or twice.
+        float fit = job.Needed * Headroom;
+        if (job.Previous is { } previous) fit = Math.Max(fit, previous.Fit * 2);
+        fit = Math.Max(fit, Math.Min(1f, (float)SmallestFirstFit / Math.Max(image.Width, image.Height)));
+        int width = Math.Max(1, (int)MathF.Ceiling(image.Width * fit));
+        int height = Math.Max(1, (int)MathF.Ceiling(image.Height * fit));
+        if (fit < 1 && width < image.Width && height < image.Height)
+        {
+            Raylib.ImageResize(ref image, width, height);
+        }
+        else
+        {
+            fit = 1;
+        }
+        return new Decoded(image, Math.Min(1f, fit), IsOpaque(image));
+    }
+
+    private static bool IsOpaque(Image image)
+    {
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                for (int i = 3; i < bytes.Length; i += 4)
+                {
+                    if (bytes[i] != 255) return false;
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Upload(Job job, Decoded decoded)
+    {
+        var sprite = job.Sprite;
+        Texture2D texture = default;
+        if (decoded.Image.Data != null)
+        {
+            texture = Raylib.LoadTextureFromImage(decoded.Image);
+            Raylib.UnloadImage(decoded.Image);
+        }
+        if (texture.Id == 0)
+        {
+            // Keep whatever was showing; a picture that cannot be made is not tried every frame.
+            if (job.Previous is { } kept) sprite.HostTexture = kept with { Fit = 1 };
+            else sprite.HostTexture = new Entry(default, 0, false, false);
+            log.WriteLine($"picture \"{sprite.Name}\" could not be made into a texture");
+            return;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (job.Previous is { Loaded: true } old)
+        {
+            Raylib.UnloadTexture(old.Texture);
+            Bytes -= BytesOf(old.Texture);
+        }
+        else
+        {
+            loaded.Add(sprite);
+        }
+        Bytes += BytesOf(texture);
+        sprite.HostTexture = new Entry(texture, decoded.Fit, decoded.Opaque, true);
+    }
+
+    private static long BytesOf(Texture2D t) => (long)t.Width * t.Height * 4;
+
+    private readonly record struct Job(Sprite Sprite, float Needed, Entry? Previous);
+
+    private readonly record struct Decoded(Image Image, float Fit, bool Opaque);
+
+    /// <summary>A picture's texture and the share of the picture's own size it was made at.</summary>
+    private sealed record Entry(Texture2D Texture, float Fit, bool Opaque, bool Loaded);
+}
