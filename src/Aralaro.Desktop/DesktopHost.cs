@@ -49,53 +49,42 @@ internal sealed class DesktopHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
         if (!DisplayProbe.CanOpenWindow(out var why))
         {
             log.WriteLine("the window could not be opened: " + why);
             return 1;
         }
+        // What needs no window is made while the window opens: the font's glyphs, the sound device,
+        // the world with its first scene, and the pictures that scene shows first.
+        var assets = AssetLocator.Find();
+        var glyphs = Task.Run(() => TextFont.Rasterise(assets, log));
+        // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
+        var textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
+        var starting = Task.Run(() => StartWorld(assets, textures));
+
+        // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, WindowTitle);
-        if (!Raylib.IsWindowReady())
-        {
-            log.WriteLine("the window could not be opened (is there a display?)");
-            return 1;
-        }
-        // Escape belongs to the game (it closes popups), not to raylib's quit key.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-
-        var assets = AssetLocator.Find();
-        var audio = RaylibAudioDevice.Open(log);
-        var renderer = new RaylibRenderer(assets, log, options.ShowRectangles);
-        var world = new World(new WorldServices
-        {
-            Log = log,
-            Clock = new GameClock(),
-            Audio = audio,
-            Resources = new ResourceStore(assets, log),
-            UrlOpener = new SystemUrlOpener(),
-            DataFolder = options.DataDir,
-            AppVersion = AppVersion(),
-            Prefs = new PrefsStore(Path.Combine(options.DataDir, PrefsStore.FileName), log),
-            Save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log),
-            Web = new WebRequests(log),
-        });
+        bool windowReady = Raylib.IsWindowReady();
+        var (world, audio) = starting.GetAwaiter().GetResult();
+        RaylibRenderer? renderer = null;
         try
         {
-            // --settings wins; otherwise a settings.json in the data folder, if there is one.
-            var settingsPath = options.SettingsFile ?? Path.Combine(options.DataDir, "settings.json");
-            GameScenes.Register(world, SettingsFile.Load(settingsPath, log));
-            world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
+            if (!windowReady)
+            {
+                log.WriteLine("the window could not be opened (is there a display?)");
+                return 1;
+            }
+            // Escape belongs to the game (it closes popups), not to raylib's quit key.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            renderer = new RaylibRenderer(glyphs.GetAwaiter().GetResult(), textures, log, options.ShowRectangles);
             if (!world.Scenes.Exists(options.Scene))
             {
                 log.WriteLine($"no scene \"{options.Scene}\"; the scenes are: {string.Join(", ", world.Scenes.Names)}");
                 return 2;
             }
-            log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}, sound {(audio.IsAvailable ? "on" : "silent")}");
             var report = options.StateFile is null ? null : new StateReport(options.StateFile, world);
-            world.Scenes.LoadNow(options.Scene);
             Loop(world, renderer, audio, report);
             if (options.Screenshot is { } shot)
             {
@@ -111,11 +100,46 @@ internal sealed class DesktopHost
         {
             world.Dispose();
             world.Prefs.Flush();
-            renderer.Dispose();
+            if (renderer is not null) renderer.Dispose();
+            else textures.Dispose();
             (audio as IDisposable)?.Dispose();
-            Raylib.CloseWindow();
+            if (windowReady) Raylib.CloseWindow();
             log.WriteLine("closed");
         }
+    }
+
+    /// <summary>
+    /// Opens the sound device, makes the world and loads the first scene, then decodes the pictures
+    /// its first frame shows. Runs beside the window's opening; touches no OpenGL.
+    /// </summary>
+    private (World World, IAudioDevice Audio) StartWorld(string assets, TextureCache textures)
+    {
+        var audio = RaylibAudioDevice.Open(log);
+        var world = new World(new WorldServices
+        {
+            Log = log,
+            Clock = new GameClock(),
+            Audio = audio,
+            Resources = new ResourceStore(assets, log),
+            UrlOpener = new SystemUrlOpener(),
+            DataFolder = options.DataDir,
+            AppVersion = AppVersion(),
+            Prefs = new PrefsStore(Path.Combine(options.DataDir, PrefsStore.FileName), log),
+            Save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log),
+            Web = new WebRequests(log),
+        });
+        // --settings wins; otherwise a settings.json in the data folder, if there is one.
+        var settingsPath = options.SettingsFile ?? Path.Combine(options.DataDir, "settings.json");
+        GameScenes.Register(world, SettingsFile.Load(settingsPath, log));
+        world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
+        if (!world.Scenes.Exists(options.Scene)) return (world, audio);
+        log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}, sound {(audio.IsAvailable ? "on" : "silent")}");
+        world.Scenes.LoadNow(options.Scene);
+        var first = new DrawList();
+        world.BuildDrawList(first);
+        // The window opens at the canvas's own size: one pixel per logical pixel.
+        textures.Preload(first.Items, Camera.PixelsPerUnit);
+        return (world, audio);
     }
 
     private void Loop(World world, RaylibRenderer renderer, IAudioDevice audio, StateReport? report)
@@ -134,6 +158,7 @@ internal sealed class DesktopHost
         // A change seen while the window was hidden is drawn when it shows again.
         bool pending = true;
         long frames = 0;
+        bool shownOnce = false;
         stats?.Start();
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
@@ -159,6 +184,8 @@ internal sealed class DesktopHost
                 if (drawn || whole)
                 {
                     renderer.Present(whole);
+                    if (!shownOnce) log.WriteLine($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started");
+                    shownOnce = true;
                     lastShown = now;
                 }
                 pending = false;
@@ -204,3 +231,4 @@ internal sealed class DesktopHost
         return plus < 0 ? version : version[..plus];
     }
 }
+

@@ -52,16 +52,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // What the renders since the last present changed: everything, or the rectangles in rects.
     private bool renderedWhole = true;
 
-    public RaylibRenderer(string assetsRoot, DebugLog log, bool showRectangles = true)
+    public RaylibRenderer(TextFont.Glyphs glyphs, TextureCache textures, DebugLog log, bool showRectangles = true)
     {
         GlPresent.Probe();
         direct = showRectangles && GlPresent.CanShowRectangles;
         log.WriteLine($"OpenGL: {GlPresent.Renderer}{(direct ? "; drawing into the window, changed rectangles shown on their own" : "")}");
         Resize(1);
-        font = TextFont.Load(assetsRoot, log);
+        font = TextFont.Load(glyphs, log);
         log.WriteLine("font: " + font.Source);
-        // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
-        textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
+        this.textures = textures;
         bounds = new CommandBounds(this);
     }
 

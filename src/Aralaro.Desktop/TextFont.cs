@@ -6,14 +6,16 @@ namespace Aralaro.Desktop;
 
 /// <summary>
 /// The one typeface of the game (Andika, made for beginning readers), rasterised once at a large size
-/// with every letter Filipino text uses and drawn smaller with mipmaps, plus the wrapped lines of the
+/// with every letter Filipino text uses (while the window opens) and drawn smaller with mipmaps, plus the wrapped lines of the
 /// texts it has laid out, kept so that a redraw measures nothing again.
 /// </summary>
-internal sealed class TextFont : IDisposable
+internal sealed unsafe class TextFont : IDisposable
 {
     /// <summary>Size the glyphs are rasterised at; the largest question text is drawn at about this size.</summary>
     private const int RasterSize = 112;
     private const int MaxCachedLayouts = 512;
+    // Room around each glyph in the atlas, so that filtering never reaches a neighbour.
+    private const int Padding = 4;
 
     private static readonly string[] SystemFonts =
     [
@@ -36,18 +38,67 @@ internal sealed class TextFont : IDisposable
 
     public string Source { get; }
 
-    public static TextFont Load(string assetsRoot, DebugLog log)
+    /// <summary>
+    /// Rasterises the glyphs into an atlas image, on any thread: this needs no window, so it can run
+    /// while the window opens. <see cref="Load"/> makes the result into the font.
+    /// </summary>
+    public static Glyphs Rasterise(string assetsRoot, DebugLog log)
     {
+        var wanted = Codepoints();
         foreach (var file in Candidates(assetsRoot))
         {
-            var font = Raylib.LoadFontEx(file, RasterSize, Codepoints(), Codepoints().Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
+            var data = File.Exists(file) ? File.ReadAllBytes(file) : [];
+            GlyphInfo* glyphs = null;
+            if (data.Length > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new TextFont(font, owned: true, file);
+                fixed (byte* bytes = data)
+                fixed (int* points = wanted)
+                {
+                    glyphs = Raylib.LoadFontData(bytes, data.Length, RasterSize, points, wanted.Length, FontType.Default);
+                }
+            }
+            if (glyphs != null)
+            {
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, wanted.Length, RasterSize, Padding, 0);
+                if (atlas.Data != null && recs != null)
+                {
+                    // Text is drawn smaller than it is rasterised; the mipmaps are made here too.
+                    Raylib.ImageMipmaps(ref atlas);
+                    return new Glyphs(file, glyphs, recs, wanted.Length, atlas);
+                }
+                Raylib.UnloadFontData(glyphs, wanted.Length);
+                if (atlas.Data != null) Raylib.UnloadImage(atlas);
             }
             log.WriteLine($"font \"{file}\" could not be loaded");
+        }
+        return new Glyphs("", null, null, 0, default);
+    }
+
+    /// <summary>Makes the rasterised glyphs into the font; needs the window's OpenGL context.</summary>
+    public static TextFont Load(Glyphs glyphs, DebugLog log)
+    {
+        if (glyphs.Count > 0)
+        {
+            var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+            Raylib.UnloadImage(glyphs.Atlas);
+            if (texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                var font = new Font
+                {
+                    BaseSize = RasterSize,
+                    GlyphCount = glyphs.Count,
+                    GlyphPadding = Padding,
+                    Texture = texture,
+                    Recs = glyphs.Recs,
+                    Glyphs = glyphs.Info,
+                };
+                return new TextFont(font, owned: true, glyphs.Source);
+            }
+            Raylib.UnloadFontData(glyphs.Info, glyphs.Count);
+            Raylib.MemFree(glyphs.Recs);
+            log.WriteLine($"font \"{glyphs.Source}\" could not be made into a texture");
         }
         log.WriteLine("no Andika font found: using raylib's built-in font");
         return new TextFont(Raylib.GetFontDefault(), owned: false, "(built-in)");
@@ -139,6 +190,20 @@ internal sealed class TextFont : IDisposable
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20B1]);
         codepoints = [.. list];
         return codepoints;
+    }
+
+    /// <summary>A font's glyphs and their atlas, rasterised but not yet a texture.</summary>
+    public readonly struct Glyphs(string source, GlyphInfo* info, Rectangle* recs, int count, Image atlas)
+    {
+        public string Source { get; } = source;
+
+        public GlyphInfo* Info { get; } = info;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public Image Atlas { get; } = atlas;
     }
 
     /// <summary>One laid-out line: NUL-terminated UTF-8 for raylib, and its width in pixels.</summary>

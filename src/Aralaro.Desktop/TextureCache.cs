@@ -24,6 +24,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly int workers;
     private readonly List<Sprite> loaded = [];
     private readonly List<Job> jobs = [];
+    private readonly Dictionary<Sprite, Decoded> preloaded = [];
 
     public TextureCache(DebugLog log, int workers)
     {
@@ -41,6 +42,37 @@ internal sealed unsafe class TextureCache : IDisposable
     /// size it is drawn at, <paramref name="pixelsPerUnit"/> canvas pixels per world unit.
     /// </summary>
     public void Prepare(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit)
+    {
+        CollectJobs(commands, pixelsPerUnit);
+        if (jobs.Count == 0) return;
+        var decoded = new Decoded[jobs.Count];
+        var missing = new List<int>();
+        for (int k = 0; k < jobs.Count; k++)
+        {
+            if (preloaded.Remove(jobs[k].Sprite, out var ready)) decoded[k] = ready;
+            else missing.Add(k);
+        }
+        DecodeAll(missing, k => decoded[k] = Decode(jobs[k]));
+        for (int k = 0; k < jobs.Count; k++) Upload(jobs[k], decoded[k]);
+    }
+
+    /// <summary>
+    /// Decodes the pictures of a frame that is not drawn yet, on any thread and with no OpenGL
+    /// context, so that the frame's <see cref="Prepare"/> only has to upload them.
+    /// </summary>
+    public void Preload(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit)
+    {
+        CollectJobs(commands, pixelsPerUnit);
+        var decoded = new Decoded[jobs.Count];
+        DecodeAll([.. Enumerable.Range(0, jobs.Count)], k => decoded[k] = Decode(jobs[k]));
+        for (int k = 0; k < jobs.Count; k++)
+        {
+            if (decoded[k].Image.Data != null) preloaded[jobs[k].Sprite] = decoded[k];
+        }
+        jobs.Clear();
+    }
+
+    private void CollectJobs(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit)
     {
         jobs.Clear();
         foreach (ref readonly var c in commands)
@@ -60,17 +92,16 @@ internal sealed unsafe class TextureCache : IDisposable
                 jobs.Add(new Job(sprite, needed, current));
             }
         }
-        if (jobs.Count == 0) return;
-        var decoded = new Decoded[jobs.Count];
-        if (jobs.Count == 1 || workers == 1)
+    }
+
+    private void DecodeAll(List<int> which, Action<int> decode)
+    {
+        if (which.Count <= 1 || workers == 1)
         {
-            for (int k = 0; k < jobs.Count; k++) decoded[k] = Decode(jobs[k]);
+            foreach (int k in which) decode(k);
+            return;
         }
-        else
-        {
-            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, k => decoded[k] = Decode(jobs[k]));
-        }
-        for (int k = 0; k < jobs.Count; k++) Upload(jobs[k], decoded[k]);
+        Parallel.ForEach(which, new ParallelOptions { MaxDegreeOfParallelism = workers }, decode);
     }
 
     /// <summary>The picture's texture, if it has one, and whether every one of its pixels is opaque.</summary>
@@ -96,6 +127,8 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         loaded.Clear();
         Bytes = 0;
+        foreach (var d in preloaded.Values) Raylib.UnloadImage(d.Image);
+        preloaded.Clear();
     }
 
     /// <summary>Runs on a worker: only raylib's image functions, which touch no OpenGL state.</summary>
