@@ -66,19 +66,25 @@ internal sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, WindowTitle);
         bool windowReady = Raylib.IsWindowReady();
-        var (world, audio) = starting.GetAwaiter().GetResult();
         RaylibRenderer? renderer = null;
+        World? world = null;
+        IAudioDevice? audio = null;
         try
         {
-            if (!windowReady)
+            if (windowReady)
+            {
+                // Escape belongs to the game (it closes popups), not to raylib's quit key.
+                Raylib.SetExitKey(KeyboardKey.Null);
+                Raylib.SetWindowMinSize(320, 180);
+                // The font becomes a texture while the world may still be loading.
+                renderer = new RaylibRenderer(glyphs.GetAwaiter().GetResult(), textures, log, options.ShowRectangles);
+            }
+            (world, audio) = starting.GetAwaiter().GetResult();
+            if (renderer is null)
             {
                 log.WriteLine("the window could not be opened (is there a display?)");
                 return 1;
             }
-            // Escape belongs to the game (it closes popups), not to raylib's quit key.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
-            renderer = new RaylibRenderer(glyphs.GetAwaiter().GetResult(), textures, log, options.ShowRectangles);
             if (!world.Scenes.Exists(options.Scene))
             {
                 log.WriteLine($"no scene \"{options.Scene}\"; the scenes are: {string.Join(", ", world.Scenes.Names)}");
@@ -98,8 +104,14 @@ internal sealed class DesktopHost
         }
         finally
         {
-            world.Dispose();
-            world.Prefs.Flush();
+            // After a failure while the window opened, the world's start is waited for and closed too.
+            if (world is null)
+            {
+                ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+                if (starting.IsCompletedSuccessfully) (world, audio) = starting.Result;
+            }
+            world?.Dispose();
+            world?.Prefs.Flush();
             if (renderer is not null) renderer.Dispose();
             else textures.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -114,23 +126,27 @@ internal sealed class DesktopHost
     /// </summary>
     private (World World, IAudioDevice Audio) StartWorld(string assets, TextureCache textures)
     {
-        var audio = RaylibAudioDevice.Open(log);
+        var opening = Task.Run(() => RaylibAudioDevice.Open(log));
+        // --settings wins; otherwise a settings.json in the data folder, if there is one.
+        var settings = SettingsFile.Load(options.SettingsFile ?? Path.Combine(options.DataDir, "settings.json"), log);
+        var resources = new ResourceStore(assets, log);
+        var prefs = new PrefsStore(Path.Combine(options.DataDir, PrefsStore.FileName), log);
+        var save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log);
+        var audio = opening.GetAwaiter().GetResult();
         var world = new World(new WorldServices
         {
             Log = log,
             Clock = new GameClock(),
             Audio = audio,
-            Resources = new ResourceStore(assets, log),
+            Resources = resources,
             UrlOpener = new SystemUrlOpener(),
             DataFolder = options.DataDir,
             AppVersion = AppVersion(),
-            Prefs = new PrefsStore(Path.Combine(options.DataDir, PrefsStore.FileName), log),
-            Save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log),
+            Prefs = prefs,
+            Save = save,
             Web = new WebRequests(log),
         });
-        // --settings wins; otherwise a settings.json in the data folder, if there is one.
-        var settingsPath = options.SettingsFile ?? Path.Combine(options.DataDir, "settings.json");
-        GameScenes.Register(world, SettingsFile.Load(settingsPath, log));
+        GameScenes.Register(world, settings);
         world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
         if (!world.Scenes.Exists(options.Scene)) return (world, audio);
         log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}, sound {(audio.IsAvailable ? "on" : "silent")}");

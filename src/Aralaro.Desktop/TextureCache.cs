@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Resources;
@@ -7,16 +8,16 @@ namespace Aralaro.Desktop;
 
 /// <summary>
 /// The textures of the pictures a frame draws. A picture is decoded the first time it is drawn and
-/// made into a texture a little larger than it is drawn (pictures are made for large screens, and a
-/// texture near its drawn size needs no mipmaps and is cheap to sample); it is made again, larger,
-/// when it is later drawn bigger (a larger window). The pictures a frame needs are decoded together
+/// made into a texture of a half, a quarter… of its size, the smallest at least as large as it is
+/// drawn (pictures are made for large screens, and a texture near its drawn size needs no mipmaps
+/// and is cheap to sample); it is made again, larger, when it is later drawn bigger (a larger window). The pictures a frame needs are decoded together
 /// on a few worker threads before the frame is drawn, so a new screen waits for the slowest picture
 /// rather than for all of them one after another.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    // Room for a picture to grow (a tapped button pops up by a fifth) before it is made again.
-    private const float Headroom = 1.25f;
+    // A texture may be drawn this much larger than it is before it is made again, larger.
+    private const float Slack = 1.05f;
     // Pictures first drawn tiny (growing in from nothing) start at least this large.
     private const int SmallestFirstFit = 256;
 
@@ -81,7 +82,7 @@ internal sealed unsafe class TextureCache : IDisposable
             float needed = Math.Max(c.Size.X * pixelsPerUnit / sprite.PixelWidth, c.Size.Y * pixelsPerUnit / sprite.PixelHeight);
             var current = sprite.HostTexture as Entry;
             if (current is { Loaded: false }) continue;
-            if (current is not null && (current.Fit >= 1 || needed <= current.Fit * 1.05f)) continue;
+            if (current is not null && (current.Fit >= 1 || needed <= current.Fit * Slack)) continue;
             int index = jobs.FindIndex(j => ReferenceEquals(j.Sprite, sprite));
             if (index >= 0)
             {
@@ -101,7 +102,9 @@ internal sealed unsafe class TextureCache : IDisposable
             foreach (int k in which) decode(k);
             return;
         }
-        Parallel.ForEach(which, new ParallelOptions { MaxDegreeOfParallelism = workers }, decode);
+        // The largest pictures first: they take longest, and the others fit in beside them.
+        which.Sort((a, b) => ((long)jobs[b].Sprite.PixelWidth * jobs[b].Sprite.PixelHeight).CompareTo((long)jobs[a].Sprite.PixelWidth * jobs[a].Sprite.PixelHeight));
+        Parallel.ForEach(Partitioner.Create(which, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = workers }, decode);
     }
 
     /// <summary>The picture's texture, if it has one, and whether every one of its pixels is opaque.</summary>
@@ -156,20 +159,65 @@ internal sealed unsafe class TextureCache : IDisposable
 
         // Growing pictures are made at least twice as large as before, so a picture that grows in
         // from nothing is made again only once or twice.
-        float fit = job.Needed * Headroom;
-        if (job.Previous is { } previous) fit = Math.Max(fit, previous.Fit * 2);
-        fit = Math.Max(fit, Math.Min(1f, (float)SmallestFirstFit / Math.Max(image.Width, image.Height)));
-        int width = Math.Max(1, (int)MathF.Ceiling(image.Width * fit));
-        int height = Math.Max(1, (int)MathF.Ceiling(image.Height * fit));
-        if (fit < 1 && width < image.Width && height < image.Height)
+        float wanted = job.Needed;
+        if (job.Previous is { } previous) wanted = Math.Max(wanted, previous.Fit * 2);
+        wanted = Math.Max(wanted, Math.Min(1f, (float)SmallestFirstFit / Math.Max(image.Width, image.Height)));
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        float fit = 1;
+        while (fit / 2 * Slack >= wanted && image.Width >= 2 && image.Height >= 2 && image.Data != null)
         {
-            Raylib.ImageResize(ref image, width, height);
+            Halve(ref image);
+            fit /= 2;
         }
-        else
+        if (image.Data == null) return default;
+        return new Decoded(image, fit, IsOpaque(image));
+    }
+
+    /// <summary>
+    /// Halves the picture by averaging blocks of 2×2 pixels, weighted by their opacity so that the
+    /// colour of invisible pixels does not darken the edges.
+    /// </summary>
+    private static void Halve(ref Image image)
+    {
+        int width = image.Width / 2, height = image.Height / 2, stride = image.Width * 4;
+        var source = (byte*)image.Data;
+        var target = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
+        if (target == null)
         {
-            fit = 1;
+            Raylib.UnloadImage(image);
+            image = default;
+            return;
         }
-        return new Decoded(image, Math.Min(1f, fit), IsOpaque(image));
+        for (int y = 0; y < height; y++)
+        {
+            byte* top = source + 2 * y * stride;
+            byte* bottom = top + stride;
+            byte* o = target + y * width * 4;
+            for (int x = 0; x < width; x++, top += 8, bottom += 8, o += 4)
+            {
+                int a0 = top[3], a1 = top[7], a2 = bottom[3], a3 = bottom[7];
+                int sum = a0 + a1 + a2 + a3;
+                if (sum == 4 * 255)
+                {
+                    for (int c = 0; c < 3; c++) o[c] = (byte)((top[c] + top[c + 4] + bottom[c] + bottom[c + 4] + 2) >> 2);
+                    o[3] = 255;
+                }
+                else if (sum == 0)
+                {
+                    *(uint*)o = 0;
+                }
+                else
+                {
+                    for (int c = 0; c < 3; c++) o[c] = (byte)((top[c] * a0 + top[c + 4] * a1 + bottom[c] * a2 + bottom[c + 4] * a3 + sum / 2) / sum);
+                    o[3] = (byte)((sum + 2) >> 2);
+                }
+            }
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = target;
+        image.Width = width;
+        image.Height = height;
+        image.Mipmaps = 1;
     }
 
     private static bool IsOpaque(Image image)

@@ -16,7 +16,8 @@ public sealed class WebRequests : IDisposable
 {
     public const long DefaultMaxBodyBytes = 8L * 1024 * 1024;
 
-    private readonly HttpClient client;
+    // Made by the first request, on a worker: making it costs the program's start some tens of milliseconds.
+    private readonly Lazy<HttpClient> client;
     private readonly CancellationTokenSource closing = new();
     private readonly DebugLog log;
     private readonly ImageDecoder decoder;
@@ -28,6 +29,11 @@ public sealed class WebRequests : IDisposable
         this.decoder = decoder ?? ImageDecoder.Default;
         MaxBodyBytes = maxBodyBytes;
         Timeout = timeout ?? TimeSpan.FromSeconds(30);
+        client = new Lazy<HttpClient>(MakeClient);
+    }
+
+    private HttpClient MakeClient()
+    {
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
@@ -35,8 +41,9 @@ public sealed class WebRequests : IDisposable
             MaxAutomaticRedirections = 10,
         };
         // The client's own timeout is off: each request has its own, so that a timeout reads as one.
-        client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Aralaro", "1.0"));
+        var made = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        made.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Aralaro", "1.0"));
+        return made;
     }
 
     public long MaxBodyBytes { get; }
@@ -65,7 +72,7 @@ public sealed class WebRequests : IDisposable
     {
         if (closing.IsCancellationRequested) return;
         closing.Cancel();
-        client.Dispose();
+        if (client.IsValueCreated) client.Value.Dispose();
         closing.Dispose();
     }
 
@@ -86,7 +93,7 @@ public sealed class WebRequests : IDisposable
         {
             try
             {
-                using HttpResponseMessage response = await client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await client.Value.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
                 string failure = response.IsSuccessStatusCode ? "" : "HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);
                 long? length = response.Content.Headers.ContentLength;
                 if (length > MaxBodyBytes)

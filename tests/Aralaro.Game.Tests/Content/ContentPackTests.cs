@@ -1,3 +1,4 @@
+using Aralaro.Engine.Audio;
 using Aralaro.Game.Content;
 using Xunit;
 
@@ -86,6 +87,45 @@ public class ContentPackTests
         var file = PackFiles.FindAudio(path);
         Assert.True(file != null, $"{path} is missing");
         Assert.InRange(PackFiles.ReadAudioSeconds(file), shortest, longest);
+    }
+
+    [Fact]
+    public void EveryOggClipsLengthReadFromItsPagesIsWhatTheDecoderSays()
+    {
+        var clips = Directory.GetFiles(Path.Combine(PackFiles.Assets, "audio"), "*.ogg", SearchOption.AllDirectories);
+        Assert.NotEmpty(clips);
+        foreach (var file in clips)
+        {
+            Assert.True(AudioFileInfo.TryReadOggPages(file, out double fromPages), $"{file}: pages not read");
+            using var reader = new NVorbis.VorbisReader(file);
+            Assert.True(Math.Abs(fromPages - reader.TotalTime.TotalSeconds) < 1e-6, $"{file}: {fromPages} s from the pages, {reader.TotalTime.TotalSeconds} s decoded");
+        }
+    }
+
+    [Fact]
+    public void AClipCutShortOrNotOggIsNotReadFromItsPagesAndTheDecoderHasTheLastWord()
+    {
+        var whole = Path.Combine(PackFiles.Assets, "audio", "fx", "correct.ogg");
+        var folder = Directory.CreateTempSubdirectory("aralaro-ogg-");
+        try
+        {
+            var cut = Path.Combine(folder.FullName, "cut.ogg");
+            var bytes = File.ReadAllBytes(whole);
+            File.WriteAllBytes(cut, bytes[..^100]);
+            var notOgg = Path.Combine(folder.FullName, "not.ogg");
+            File.WriteAllBytes(notOgg, [.. "RIFF"u8, .. new byte[60]]);
+
+            Assert.False(AudioFileInfo.TryReadOggPages(cut, out _));
+            Assert.False(AudioFileInfo.TryReadOggPages(notOgg, out _));
+            Assert.True(AudioFileInfo.TryReadLength(whole, out double full, out _));
+            Assert.True(AudioFileInfo.TryReadLength(cut, out double shorter, out string error), error);
+            Assert.InRange(shorter, 0.01, full);
+            Assert.False(AudioFileInfo.TryReadLength(notOgg, out _, out _));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]
