@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Aralaro.Engine.Diagnostics;
+using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Resources;
 using Raylib_cs;
@@ -173,46 +174,18 @@ internal sealed unsafe class TextureCache : IDisposable
         return new Decoded(image, fit, IsOpaque(image));
     }
 
-    /// <summary>
-    /// Halves the picture by averaging blocks of 2×2 pixels, weighted by their opacity so that the
-    /// colour of invisible pixels does not darken the edges.
-    /// </summary>
+    /// <summary>Halves the picture (see <see cref="HalfSize"/>) into a new buffer of raylib's own.</summary>
     private static void Halve(ref Image image)
     {
-        int width = image.Width / 2, height = image.Height / 2, stride = image.Width * 4;
-        var source = (byte*)image.Data;
-        var target = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
+        int width = image.Width / 2, height = image.Height / 2;
+        var target = Raylib.MemAlloc((uint)(width * height * 4));
         if (target == null)
         {
             Raylib.UnloadImage(image);
             image = default;
             return;
         }
-        for (int y = 0; y < height; y++)
-        {
-            byte* top = source + 2 * y * stride;
-            byte* bottom = top + stride;
-            byte* o = target + y * width * 4;
-            for (int x = 0; x < width; x++, top += 8, bottom += 8, o += 4)
-            {
-                int a0 = top[3], a1 = top[7], a2 = bottom[3], a3 = bottom[7];
-                int sum = a0 + a1 + a2 + a3;
-                if (sum == 4 * 255)
-                {
-                    for (int c = 0; c < 3; c++) o[c] = (byte)((top[c] + top[c + 4] + bottom[c] + bottom[c + 4] + 2) >> 2);
-                    o[3] = 255;
-                }
-                else if (sum == 0)
-                {
-                    *(uint*)o = 0;
-                }
-                else
-                {
-                    for (int c = 0; c < 3; c++) o[c] = (byte)((top[c] * a0 + top[c + 4] * a1 + bottom[c] * a2 + bottom[c + 4] * a3 + sum / 2) / sum);
-                    o[3] = (byte)((sum + 2) >> 2);
-                }
-            }
-        }
+        HalfSize.Halve(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, new Span<byte>(target, width * height * 4));
         Raylib.MemFree(image.Data);
         image.Data = target;
         image.Width = width;

@@ -97,4 +97,30 @@ public sealed class ImagingTests
     {
         Assert.Throws<ArgumentException>(() => PngEncoder.Encode(new RgbaImage(2, 2, new byte[15])));
     }
+
+    public static TheoryData<string, byte[], byte[]> Blocks => new()
+    {
+        // Four opaque pixels: the plain average, rounded.
+        { "opaque", [10, 20, 30, 255, 20, 30, 40, 255, 30, 40, 50, 255, 41, 51, 61, 255], [25, 35, 45, 255] },
+        // Red half seen, half invisible black: still red, half as opaque.
+        { "edge", [255, 0, 0, 255, 0, 0, 0, 0, 255, 0, 0, 255, 0, 0, 0, 0], [255, 0, 0, 128] },
+        // Nothing seen at all: nothing.
+        { "invisible", [9, 9, 9, 0, 200, 1, 1, 0, 3, 3, 3, 0, 4, 4, 4, 0], [0, 0, 0, 0] },
+        // Opacity weighs the colours: three parts white at 255 to one part black at 85.
+        { "weighted", [255, 255, 255, 255, 0, 0, 0, 85, 255, 255, 255, 0, 0, 0, 0, 0], [191, 191, 191, 85] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blocks))]
+    public void HalvingAveragesEachBlockWeightedByOpacity(string block, byte[] pixels, byte[] expected)
+    {
+        // The block is the top left of a 3×3 picture whose odd last row and column are dropped.
+        var source = new byte[3 * 3 * 4];
+        source.AsSpan().Fill(77);
+        pixels.AsSpan(0, 8).CopyTo(source.AsSpan(0, 8));
+        pixels.AsSpan(8, 8).CopyTo(source.AsSpan(12, 8));
+        var half = new byte[4];
+        HalfSize.Halve(source, 3, 3, half);
+        Assert.True(expected.AsSpan().SequenceEqual(half), $"{block}: [{string.Join(", ", half)}]");
+    }
 }
