@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Aralaro.Desktop;
 
 /// <summary>
-/// Copying the canvas into the window. A full present copies all of it and swaps buffers; on
-/// software OpenGL under X, where every present is a copy made by the processor, the changed
-/// rectangles alone can be copied and shown (GLX_MESA_copy_sub_buffer), which leaves the rest of the
+/// Getting the picture into the window: a canvas texture copied whole into the back buffer, or, on
+/// software OpenGL under X, where every present is a copy made by the processor, only the changed
+/// rectangles of the back buffer shown (GLX_MESA_copy_sub_buffer), which leaves the rest of the
 /// window as it was.
 /// </summary>
 internal static unsafe partial class GlPresent
@@ -46,23 +46,19 @@ internal static unsafe partial class GlPresent
         }
     }
 
-    /// <summary>Makes the canvas the source and the window's back buffer the target of <see cref="Blit"/>.</summary>
-    public static void BeginBlits(uint canvas)
+    /// <summary>
+    /// Copies the whole canvas framebuffer into the window's back buffer with its bottom left corner
+    /// at (<paramref name="windowX"/>, <paramref name="windowY"/>), counted from the window's bottom
+    /// left as OpenGL does.
+    /// </summary>
+    public static void CopyCanvas(uint canvas, int width, int height, int windowX, int windowY)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, canvas);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, width, height, windowX, windowY, windowX + width, windowY + height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
-
-    /// <summary>
-    /// Copies a rectangle of the canvas into the window's back buffer, between <see cref="BeginBlits"/>
-    /// and <see cref="EndBlits"/>. Both are given in OpenGL's framebuffer coordinates (origin at the
-    /// bottom left).
-    /// </summary>
-    public static void Blit(int x, int y, int width, int height, int windowX, int windowY) =>
-        rlBlitFramebuffer(x, y, x + width, y + height, windowX, windowY, windowX + width, windowY + height, ColorBufferBit);
-
-    public static void EndBlits() => Rlgl.BindFramebuffer(Framebuffer, 0);
 
     /// <summary>Shows a rectangle of the back buffer in the window (origin at the bottom left).</summary>
     public static void ShowRectangle(int x, int y, int width, int height)

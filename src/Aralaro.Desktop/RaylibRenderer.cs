@@ -162,10 +162,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             int top = (int)MathF.Round(box.OffsetY);
             Raylib.BeginDrawing();
             DrawBars(width, height, left, top);
-            GlPresent.BeginBlits(canvas.Id);
             // OpenGL counts rows from the bottom, in the canvas and in the window alike.
-            GlPresent.Blit(0, 0, canvasWidth, canvasHeight, left, height - top - canvasHeight);
-            GlPresent.EndBlits();
+            GlPresent.CopyCanvas(canvas.Id, canvasWidth, canvasHeight, left, height - top - canvasHeight);
             Raylib.SwapScreenBuffer();
         }
         renderedWhole = false;
