@@ -44,10 +44,12 @@ public sealed class DiagnosticsSceneTests
         Assert.True(clicked.Frame > state.Frame);
     }
 
-    [Fact]
-    public void ACanvasNarrowerThanTheWindowLeavesBlackBarsAboveAndBelow()
+    [Theory]
+    [InlineData("auto")]
+    [InlineData("whole")]
+    public void ACanvasNarrowerThanTheWindowLeavesBlackBarsAboveAndBelow(string present)
     {
-        using var session = DesktopSession.Start("diagnostics-letterbox", "Diagnostics");
+        using var session = DesktopSession.Start($"diagnostics-letterbox-{present}", "Diagnostics", extraArguments: ["--present", present]);
         session.ResizeWindow(960, 720);
         var state = session.WaitForState(s => s.Window.Width == 960, "the resized window");
         // 960/1280 = 0.75: the canvas is 960×540, with 90 px bars above and below.
