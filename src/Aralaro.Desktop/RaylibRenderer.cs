@@ -52,6 +52,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // What the renders since the last present changed: everything, or the rectangles in rects.
     private bool renderedWhole = true;
 
+    // Whole frames still to draw after the window changed size or place.
+    private const int SettlingFrames = 10;
+    private int settlingFrames;
+
     public RaylibRenderer(TextFont.Glyphs glyphs, TextureCache textures, DebugLog log, bool showRectangles = true)
     {
         GlPresent.Probe();
@@ -63,6 +67,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         this.textures = textures;
         bounds = new CommandBounds(this);
     }
+
+    /// <summary>True while the next frames must be drawn even if nothing in them changed.</summary>
+    public bool WantsRedraw => settlingFrames > 0;
+
+    /// <summary>The next render draws everything, whatever changed.</summary>
+    public void Invalidate() => damage.Invalidate();
 
     /// <summary>Pictures made into textures so far, and the bytes they take.</summary>
     public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes);
@@ -86,7 +96,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             // The back buffer is made again when the window changes size, and the canvas may move in it.
             var placement = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY));
-            if (placement != (windowWidth, windowHeight, originX, originY)) damage.Invalidate();
+            // The window system hands OpenGL the new back buffer a frame or so after the window
+            // changed; until it surely has, every frame is drawn whole.
+            if (placement != (windowWidth, windowHeight, originX, originY)) settlingFrames = SettlingFrames;
+            if (settlingFrames > 0)
+            {
+                settlingFrames--;
+                damage.Invalidate();
+            }
             (windowWidth, windowHeight, originX, originY) = placement;
         }
         var items = list.Items;

@@ -64,19 +64,33 @@ public sealed class DiagnosticsSceneTests
 
     /// <summary>
     /// Only what changed is redrawn from frame to frame; after a move across the window, what the
-    /// window shows must be what drawing everything again draws (the canvas saved at exit).
+    /// window shows must be what drawing everything again draws (the canvas saved at exit), also in
+    /// a window that was moved and made larger first (software OpenGL hands over the new back buffer
+    /// a little after the window changes).
     /// </summary>
     [Theory]
-    [InlineData("auto")]
-    [InlineData("whole")]
-    public void AfterAMoveTheWindowShowsWhatAWholeRedrawDraws(string present)
+    [InlineData("auto", false)]
+    [InlineData("whole", false)]
+    [InlineData("auto", true)]
+    [InlineData("whole", true)]
+    public void AfterAMoveTheWindowShowsWhatAWholeRedrawDraws(string present, bool grown)
     {
         var whole = Path.Combine(Path.GetTempPath(), $"aralaro-whole-{Guid.NewGuid():N}.png");
-        using var session = DesktopSession.Start($"diagnostics-redraw-{present}", "Diagnostics", extraArguments: ["--present", present, "--screenshot", whole]);
+        using var screen = VirtualScreen.Start(grown ? 1920 : 1280, grown ? 1080 : 720);
+        using var session = DesktopSession.Start($"diagnostics-redraw-{present}{(grown ? "-grown" : "")}", "Diagnostics", screen, extraArguments: ["--present", present, "--screenshot", whole]);
         try
         {
             var state = session.WaitForState(s => s.Object(Button).Width > 0, "the diagnostics button");
             session.Click(state.Object(Button), state);
+            if (grown)
+            {
+                // While the button is on its way, so that frames keep coming as the window changes.
+                session.WaitForState(s => s.Object(Button).BoolField("moving"), "the button to start moving", seconds: 10);
+                var id = Tools.Run("xdotool", ["search", "--name", "^Aralaro$"], screen.Display).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+                screen.XDoTool("windowmove", "--sync", id, "0", "0");
+                session.ResizeWindow(1920, 1080);
+                session.WaitForState(s => s.Window.Width == 1920 && s.Window.Height == 1080, "the grown window");
+            }
             var moved = session.WaitForState(s => s.Object(Button).IntField("clicks") == 1 && !s.Object(Button).BoolField("moving"), "the button's move to end", seconds: 10);
             // The click's burst of particles lives at most 1.4 s.
             session.WaitForState(s => s.Time > moved.Time + 1.6, "the burst to fade", seconds: 10);
