@@ -21,7 +21,7 @@ namespace Aralaro.Desktop;
 /// <summary>
 /// The desktop program's frame loop: a raylib window showing the canvas letterboxed, 30 frames a
 /// second paced by sleeping, input polled every frame, and the picture presented only when it can
-/// have changed (a still screen costs next to nothing), with a whole safety redraw every three seconds.
+/// have changed (a still screen costs next to nothing), with a safety re-present every three seconds.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -30,7 +30,7 @@ internal sealed class DesktopHost
 
     // After this long without input the decorations rest and input is polled a little less often.
     private const double RestingAfterSeconds = 20;
-    // A whole frame drawn and shown costs a full software frame, so a still screen has one only now and then.
+    // Showing the whole picture again costs a full software copy, so a still screen does it only now and then.
     private static readonly long SafetyRedraw = 3 * Stopwatch.Frequency;
 
     private readonly DesktopOptions options;
@@ -193,11 +193,12 @@ internal sealed class DesktopHost
             bool drawn = false;
             if (visible && (pending || now - lastShown >= SafetyRedraw))
             {
-                // The window system may have lost the picture (the window hidden or covered), so the
-                // safety redraw draws and shows all of it, changed or not.
+                // The window system may have lost the picture (the window covered, or hidden and
+                // shown again), so now and then all of it is shown again; a window shown again is
+                // also drawn whole.
                 bool whole = shownAgain || now - lastShown >= SafetyRedraw;
-                if (whole) renderer.Invalidate();
-                drawn = renderer.Render(list, window.Box);
+                if (shownAgain) renderer.Invalidate();
+                drawn = pending && renderer.Render(list, window.Box);
                 if (drawn || whole)
                 {
                     renderer.Present(whole);
