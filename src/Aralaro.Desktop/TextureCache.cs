@@ -11,9 +11,10 @@ namespace Aralaro.Desktop;
 /// The textures of the pictures a frame draws. A picture is decoded the first time it is drawn and
 /// made into a texture of a half, a quarter… of its size, the smallest at least as large as it is
 /// drawn (pictures are made for large screens, and a texture near its drawn size needs no mipmaps
-/// and is cheap to sample); it is made again, larger, when it is later drawn bigger (a larger window). The pictures a frame needs are decoded together
-/// on a few worker threads before the frame is drawn, so a new screen waits for the slowest picture
-/// rather than for all of them one after another.
+/// and is cheap to sample); it is made again, larger, when it is later drawn bigger (a larger
+/// window). The pictures a frame needs are decoded together on a few worker threads before the
+/// frame is drawn, so a new screen waits for the slowest picture rather than for all of them one
+/// after another.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
