@@ -1,14 +1,18 @@
 #!/usr/bin/env bash
 # Publishes the desktop program, each with its assets beside it, under artifacts/publish/RID:
 #   linux-x64                      a Native AOT executable (needs clang and lld; installed when missing)
+#   linux-x64-jit                  the program for an installed .NET 10 runtime, its code precompiled (ReadyToRun)
+#   linux-x64-composite            self-contained, the runtime's code and the program's precompiled together
+#                                  (ReadyToRun composite): no .NET install needed, the just-in-time compiler kept
 #   win-x64, osx-arm64, osx-x64    self-contained single-file programs (trimmed, natives inside)
-# Usage: scripts/publish.sh [RID...]   (all four when none is given; "bare" also publishes
-# bench/BareWindow with Native AOT to artifacts/publish/bare-linux-x64 for the benchmark harness)
+# Usage: scripts/publish.sh [TARGET...]   (all six when none is given; "bare" publishes
+# bench/BareWindow, for the benchmark harness, the same three ways as the game for Linux, to
+# artifacts/publish/bare-linux-x64, bare-linux-x64-jit and bare-linux-x64-composite)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 targets=("$@")
-if ((${#targets[@]} == 0)); then targets=(linux-x64 win-x64 osx-arm64 osx-x64); fi
+if ((${#targets[@]} == 0)); then targets=(linux-x64 linux-x64-jit linux-x64-composite win-x64 osx-arm64 osx-x64); fi
 
 needs_aot=0
 for t in "${targets[@]}"; do [[ $t == linux-x64 || $t == bare ]] && needs_aot=1; done
@@ -23,9 +27,21 @@ for t in "${targets[@]}"; do
             dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 -p:PublishAot=true \
                 -o artifacts/publish/linux-x64
             ;;
+        linux-x64-jit)
+            dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained false \
+                -p:PublishReadyToRun=true -o artifacts/publish/linux-x64-jit
+            ;;
+        linux-x64-composite)
+            dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained \
+                -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o artifacts/publish/linux-x64-composite
+            ;;
         bare)
             dotnet publish bench/BareWindow -c Release -r linux-x64 -p:PublishAot=true \
                 -o artifacts/publish/bare-linux-x64
+            dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained false \
+                -p:PublishReadyToRun=true -o artifacts/publish/bare-linux-x64-jit
+            dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained \
+                -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o artifacts/publish/bare-linux-x64-composite
             ;;
         win-x64 | osx-arm64 | osx-x64)
             dotnet publish src/Aralaro.Desktop -c Release -r "$t" --self-contained \
@@ -33,7 +49,7 @@ for t in "${targets[@]}"; do
                 -o "artifacts/publish/$t"
             ;;
         *)
-            echo "unknown target $t (linux-x64, win-x64, osx-arm64, osx-x64, bare)" >&2
+            echo "unknown target $t (linux-x64, linux-x64-jit, linux-x64-composite, win-x64, osx-arm64, osx-x64, bare)" >&2
             exit 2
             ;;
     esac

@@ -11,6 +11,8 @@ var root = RepoRoot();
 int runs = 11;
 string output = Path.Combine(root, "artifacts", "bench", "harness.md");
 double autoplay = 1.0;
+bool firstFrameOnly = false;
+var paths = new Dictionary<string, string>();
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -18,25 +20,41 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--runs": runs = int.Parse(args[i + 1], inv); break;
         case "--out": output = Path.GetFullPath(args[i + 1]); break;
         case "--autoplay": autoplay = double.Parse(args[i + 1], inv); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS"); return 2;
+        case "--only": firstFrameOnly = args[i + 1] == "first-frame"; break;
+        case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
 const double RestSeconds = 21, StillSeconds = 10, WarmUpSeconds = 5, GameSeconds = 20;
 
+// The JIT builds are what a .NET install runs: framework-dependent publishes with their code
+// precompiled (ReadyToRun), both programs alike. Two more kinds are timed to their first frame:
+// the self-contained composite publishes (the runtime's code precompiled with the program's, the
+// just-in-time compiler still there) and, for comparison, the plain build output, whose code is all
+// compiled as it first runs.
 var builds = new List<Build>
 {
-    new("game", "JIT", Path.Combine(root, "src/Aralaro.Desktop/bin/Release/net10.0/Aralaro")),
-    new("bare", "JIT", Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow")),
-    new("game", "AOT", Path.Combine(root, "artifacts/publish/linux-x64/Aralaro")),
-    new("bare", "AOT", Path.Combine(root, "artifacts/publish/bare-linux-x64/BareWindow")),
+    new("game", "JIT", paths.GetValueOrDefault("game-jit", Path.Combine(root, "artifacts/publish/linux-x64-jit/Aralaro"))),
+    new("bare", "JIT", paths.GetValueOrDefault("bare-jit", Path.Combine(root, "artifacts/publish/bare-linux-x64-jit/BareWindow"))),
+    new("game", "AOT", paths.GetValueOrDefault("game-aot", Path.Combine(root, "artifacts/publish/linux-x64/Aralaro"))),
+    new("bare", "AOT", paths.GetValueOrDefault("bare-aot", Path.Combine(root, "artifacts/publish/bare-linux-x64/BareWindow"))),
 };
-foreach (var b in builds.Where(b => !File.Exists(b.Path))) Console.Error.WriteLine($"skipping {b.Name}: {b.Path} is not built");
+var plain = new List<Build>
+{
+    new("game", "JIT composite", Path.Combine(root, "artifacts/publish/linux-x64-composite/Aralaro")),
+    new("bare", "JIT composite", Path.Combine(root, "artifacts/publish/bare-linux-x64-composite/BareWindow")),
+    new("game", "build output", Path.Combine(root, "src/Aralaro.Desktop/bin/Release/net10.0/Aralaro")),
+    new("bare", "build output", Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow")),
+};
+foreach (var b in builds.Concat(plain).Where(b => !File.Exists(b.Path))) Console.Error.WriteLine($"skipping {b.Name}: {b.Path} is not built");
 builds.RemoveAll(b => !File.Exists(b.Path));
+plain.RemoveAll(b => !File.Exists(b.Path));
 if (!builds.Any(b => b.Kind == "JIT" && b.Program == "game") || !builds.Any(b => b.Kind == "JIT" && b.Program == "bare"))
 {
-    Console.Error.WriteLine("build the JIT programs first: dotnet build -c Release");
+    Console.Error.WriteLine("publish the JIT programs first: scripts/publish.sh linux-x64-jit bare");
     return 1;
 }
+var timed = builds.Concat(plain).ToList();
 var work = Path.Combine(Path.GetTempPath(), "aralaro-harness-" + Environment.ProcessId.ToString(inv));
 Directory.CreateDirectory(work);
 var report = new StringBuilder();
@@ -50,10 +68,10 @@ Say("");
 
 // (a) Time to the first visible frame. The bare window draws one sprite so that its first frame is
 // not a single colour either; runs alternate between the programs so that drift hits all alike.
-var firstFrames = builds.ToDictionary(b => b, _ => new List<double>());
+var firstFrames = timed.ToDictionary(b => b, _ => new List<double>());
 for (int run = 0; run < runs; run++)
 {
-    foreach (var b in builds)
+    foreach (var b in timed)
     {
         firstFrames[b].Add(FirstFrame(b));
     }
@@ -63,7 +81,7 @@ Say($"### Time to the first visible frame (process start to first non-uniform sc
 Say("");
 Say("| build | median ms | min–max ms |");
 Say("|---|---|---|");
-foreach (var b in builds)
+foreach (var b in timed)
 {
     var t = firstFrames[b];
     Say($"| {b.Name} | {Median(t):0} | {t.Min():0}–{t.Max():0} |");
@@ -78,7 +96,18 @@ foreach (var kind in new[] { "JIT", "AOT" })
     double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
     Say($"- {kind}: game / bare = {ratio:0.00} (target ≤ {limit}): {Verdict(ratio <= limit)}");
 }
+foreach (var kind in new[] { "JIT composite", "build output" })
+{
+    var g = plain.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+    var r = plain.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+    if (g is null || r is null) continue;
+    double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
+    Say(kind == "JIT composite"
+        ? $"- JIT composite: game / bare = {ratio:0.00} (the JIT target ≤ 1.3: {Verdict(ratio <= 1.3)})"
+        : $"- build output (nothing precompiled), for comparison: game / bare = {ratio:0.00}");
+}
 Say("");
+if (firstFrameOnly) return Finish();
 
 // (c) CPU on a still main menu after the decorative loops have rested, against the bare window.
 Say($"### Still main menu (CPU over {StillSeconds} s; the game after {RestSeconds} s untouched, the bare window after {WarmUpSeconds} s)");
@@ -139,11 +168,16 @@ Say("");
 foreach (var line in verdicts) Say(line);
 Say("");
 
-Directory.CreateDirectory(Path.GetDirectoryName(output)!);
-File.WriteAllText(output, report.ToString());
-Console.Error.WriteLine($"written to {output}");
-Directory.Delete(work, recursive: true);
-return 0;
+return Finish();
+
+int Finish()
+{
+    Directory.CreateDirectory(Path.GetDirectoryName(output)!);
+    File.WriteAllText(output, report.ToString());
+    Console.Error.WriteLine($"written to {output}");
+    Directory.Delete(work, recursive: true);
+    return 0;
+}
 
 double FirstFrame(Build b)
 {
