@@ -63,6 +63,7 @@ internal sealed unsafe class TextFont : IDisposable
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, wanted.Length, RasterSize, Padding, 0);
                 if (atlas.Data != null && recs != null)
                 {
+                    if (AlphaAtlas.Supported) atlas = AlphaAtlas.CoverageOf(atlas);
                     // Text is drawn smaller than it is rasterised; the mipmaps are made here too.
                     Raylib.ImageMipmaps(ref atlas);
                     return new Glyphs(file, glyphs, recs, wanted.Length, atlas);
@@ -80,7 +81,9 @@ internal sealed unsafe class TextFont : IDisposable
     {
         if (glyphs.Count > 0)
         {
-            var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+            var texture = glyphs.Atlas.Format == PixelFormat.UncompressedGrayscale
+                ? AlphaAtlas.Load(glyphs.Atlas)
+                : Raylib.LoadTextureFromImage(glyphs.Atlas);
             Raylib.UnloadImage(glyphs.Atlas);
             if (texture.Id != 0)
             {

@@ -44,6 +44,37 @@ public sealed class DiagnosticsSceneTests
         Assert.True(clicked.Frame > state.Frame);
     }
 
+    /// <summary>
+    /// The letters are shapes on the background, drawn smaller than they were rasterised: inside the
+    /// title's box most pixels are background, some are the ink, and none is black (glyph cells drawn
+    /// opaque, as a font atlas whose coverage is not read as alpha would draw them).
+    /// </summary>
+    [Fact]
+    public void TheTitleIsDrawnAsLettersOnTheBackground()
+    {
+        const uint Ink = 0x1A237E;
+        using var session = DesktopSession.Start("diagnostics-text", "Diagnostics");
+        var state = session.WaitForState(s => s.Object("Canvas/Title").Width > 0, "the title");
+        var title = state.Object("Canvas/Title");
+        var shot = session.Screenshot("title");
+        int ink = 0, background = 0, black = 0, all = 0;
+        for (int y = (int)title.Y; y < (int)(title.Y + title.Height); y++)
+        {
+            for (int x = (int)title.X; x < (int)(title.X + title.Width); x++)
+            {
+                all++;
+                if (shot.Shows(x, y, Ink, tolerance: 40)) ink++;
+                else if (shot.Shows(x, y, BackgroundColor)) background++;
+                var (r, g, b) = shot.At(x, y);
+                if (r < 24 && g < 24 && b < 24) black++;
+            }
+        }
+        Assert.True(all > 10_000, $"the title's box is only {all} pixels");
+        Assert.True(ink > all / 50, $"{ink} of {all} pixels are ink in {shot.Path}");
+        Assert.True(background > all / 2, $"{background} of {all} pixels are background in {shot.Path}");
+        Assert.Equal(0, black);
+    }
+
     [Theory]
     [InlineData("auto")]
     [InlineData("whole")]
