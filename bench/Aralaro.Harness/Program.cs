@@ -20,7 +20,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--runs": runs = int.Parse(args[i + 1], inv); break;
         case "--out": output = Path.GetFullPath(args[i + 1]); break;
         case "--autoplay": autoplay = double.Parse(args[i + 1], inv); break;
-        case "--only": firstFrameOnly = args[i + 1] == "first-frame"; break;
+        case "--only" when args[i + 1] == "first-frame": firstFrameOnly = true; break;
         case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
@@ -39,22 +39,22 @@ var builds = new List<Build>
     new("game", "AOT", paths.GetValueOrDefault("game-aot", Path.Combine(root, "artifacts/publish/linux-x64/Aralaro"))),
     new("bare", "AOT", paths.GetValueOrDefault("bare-aot", Path.Combine(root, "artifacts/publish/bare-linux-x64/BareWindow"))),
 };
-var plain = new List<Build>
+var compared = new List<Build>
 {
     new("game", "JIT composite", Path.Combine(root, "artifacts/publish/linux-x64-composite/Aralaro")),
     new("bare", "JIT composite", Path.Combine(root, "artifacts/publish/bare-linux-x64-composite/BareWindow")),
     new("game", "build output", Path.Combine(root, "src/Aralaro.Desktop/bin/Release/net10.0/Aralaro")),
     new("bare", "build output", Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow")),
 };
-foreach (var b in builds.Concat(plain).Where(b => !File.Exists(b.Path))) Console.Error.WriteLine($"skipping {b.Name}: {b.Path} is not built");
+foreach (var b in builds.Concat(compared).Where(b => !File.Exists(b.Path))) Console.Error.WriteLine($"skipping {b.Name}: {b.Path} is not built");
 builds.RemoveAll(b => !File.Exists(b.Path));
-plain.RemoveAll(b => !File.Exists(b.Path));
+compared.RemoveAll(b => !File.Exists(b.Path));
 if (!builds.Any(b => b.Kind == "JIT" && b.Program == "game") || !builds.Any(b => b.Kind == "JIT" && b.Program == "bare"))
 {
     Console.Error.WriteLine("publish the JIT programs first: scripts/publish.sh linux-x64-jit bare");
     return 1;
 }
-var timed = builds.Concat(plain).ToList();
+var timed = builds.Concat(compared).ToList();
 var work = Path.Combine(Path.GetTempPath(), "aralaro-harness-" + Environment.ProcessId.ToString(inv));
 Directory.CreateDirectory(work);
 var report = new StringBuilder();
@@ -98,8 +98,8 @@ foreach (var kind in new[] { "JIT", "AOT" })
 }
 foreach (var kind in new[] { "JIT composite", "build output" })
 {
-    var g = plain.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
-    var r = plain.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+    var g = compared.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+    var r = compared.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
     if (g is null || r is null) continue;
     double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
     Say(kind == "JIT composite"
