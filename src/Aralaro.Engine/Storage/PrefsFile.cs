@@ -20,6 +20,9 @@ internal static class PrefsFile
     public static void Load(string path, Dictionary<string, PrefValue> into, DebugLog log)
     {
         into.Clear();
+        // A first start has no file yet: no exception for the common case (the catches below still
+        // cover a file that goes between the look and the read).
+        if (!File.Exists(path)) return;
         byte[] bytes;
         try
         {
