@@ -48,7 +48,9 @@ public sealed class SoundTests
         double answerAt = clock.Elapsed.TotalSeconds;
         session.Click(game.Object(right), game);
         var won = session.WaitForState(s => s.Object(Counter).Text == "2/5", "the right answer to count");
-        session.WaitForState(s => s.Time >= won.Time + 3.0, "the praise to be over");
+        // Past the praise, and long enough that the recording surely holds the whole stretch measured
+        // around the answer even when the tie to the recording puts it a second late.
+        session.WaitForState(s => s.Time >= won.Time + 4.5, "the praise to be over");
         Assert.Equal(0, session.Stop());
         SoundServer.StopRecording(recorder);
 
