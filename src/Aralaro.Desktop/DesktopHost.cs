@@ -249,4 +249,3 @@ internal sealed class DesktopHost
         return plus < 0 ? version : version[..plus];
     }
 }
-

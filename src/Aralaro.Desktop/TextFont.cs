@@ -6,8 +6,8 @@ namespace Aralaro.Desktop;
 
 /// <summary>
 /// The one typeface of the game (Andika, made for beginning readers), rasterised once at a large size
-/// with every letter Filipino text uses (while the window opens) and drawn smaller with mipmaps, plus the wrapped lines of the
-/// texts it has laid out, kept so that a redraw measures nothing again.
+/// with every letter Filipino text uses (while the window opens) and drawn smaller with mipmaps, plus
+/// the wrapped lines of the texts it has laid out, kept so that a redraw measures nothing again.
 /// </summary>
 internal sealed unsafe class TextFont : IDisposable
 {
