@@ -21,27 +21,35 @@ if ((needs_aot)); then
     "$(dirname "$0")/ensure-packages.sh" clang lld zlib1g-dev
 fi
 
+# Each Linux kind builds in folders of its own: they share a runtime identifier, and an incremental
+# publish would otherwise take another kind's outputs (a ReadyToRun program that picked up the
+# composite's precompiled parts aborts as it starts; one that kept its runtimeconfig.json looks for
+# a runtime beside itself).
+apart() { echo "--artifacts-path=artifacts/build/$1"; }
+
 for t in "${targets[@]}"; do
     case "$t" in
         linux-x64)
             dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 -p:PublishAot=true \
-                -o artifacts/publish/linux-x64
+                "$(apart aot)" -o artifacts/publish/linux-x64
             ;;
         linux-x64-jit)
             dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained false \
-                -p:PublishReadyToRun=true -o artifacts/publish/linux-x64-jit
+                -p:PublishReadyToRun=true "$(apart jit)" -o artifacts/publish/linux-x64-jit
             ;;
         linux-x64-composite)
             dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained \
-                -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o artifacts/publish/linux-x64-composite
+                -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
+                -o artifacts/publish/linux-x64-composite
             ;;
         bare)
             dotnet publish bench/BareWindow -c Release -r linux-x64 -p:PublishAot=true \
-                -o artifacts/publish/bare-linux-x64
+                "$(apart aot)" -o artifacts/publish/bare-linux-x64
             dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained false \
-                -p:PublishReadyToRun=true -o artifacts/publish/bare-linux-x64-jit
+                -p:PublishReadyToRun=true "$(apart jit)" -o artifacts/publish/bare-linux-x64-jit
             dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained \
-                -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o artifacts/publish/bare-linux-x64-composite
+                -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
+                -o artifacts/publish/bare-linux-x64-composite
             ;;
         win-x64 | osx-arm64 | osx-x64)
             dotnet publish src/Aralaro.Desktop -c Release -r "$t" --self-contained \
