@@ -54,6 +54,8 @@ internal sealed class DesktopHost
             log.WriteLine("the window could not be opened: " + why);
             return 1;
         }
+        // Before the workers start: the C library's environment is not safe to change beside them.
+        ComposeTable.LeaveEmpty();
         // What needs no window is made while the window opens: the font's glyphs, the sound device,
         // the world with its first scene, and the pictures that scene shows first.
         var assets = AssetLocator.Find();

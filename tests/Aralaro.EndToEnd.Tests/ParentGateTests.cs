@@ -108,6 +108,20 @@ public sealed class ParentGateTests
         Assert.False(File.Exists(PwnedMarker), "a part of the address was run as a command");
     }
 
+    [Fact]
+    public void TheOpenerGetsTheUsersEnvironmentWithoutTheEmptyComposeTableOfTheWindow()
+    {
+        using var opener = new RecordingOpener("gate-environment");
+        using var session = StartWithPrivacyPage(opener, "gate-environment", "https://example.org/privacy");
+
+        PassTheGate(session);
+
+        Assert.Single(opener.WaitForCalls(1));
+        var environment = File.ReadAllLines(opener.EnvironmentRecord);
+        Assert.Contains(environment, l => l.StartsWith("PATH=", StringComparison.Ordinal));
+        Assert.DoesNotContain(environment, l => l.StartsWith("XCOMPOSEFILE=", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("file", "file:///etc/passwd")]
     [InlineData("option", "--version")]
@@ -192,7 +206,9 @@ public sealed class ParentGateTests
             var work = Directory.CreateDirectory(Path.Combine(Folder, "work")).FullName;
             Record = Path.Combine(Folder, "opened");
             DecoyRecord = Path.Combine(Folder, "decoy-ran");
-            WriteScript(Path.Combine(bin, "xdg-open"), $"printf '%s\\0' \"$#\" \"$@\" >> {Quote(Record)}");
+            EnvironmentRecord = Path.Combine(Folder, "environment");
+            // The environment first: a call on record means its environment is there too.
+            WriteScript(Path.Combine(bin, "xdg-open"), $"env > {Quote(EnvironmentRecord)}; printf '%s\\0' \"$#\" \"$@\" >> {Quote(Record)}");
             WriteScript(Path.Combine(work, "xdg-open"), $"printf '%s\\0' \"$#\" \"$@\" >> {Quote(DecoyRecord)}");
             Environment = new ProgramEnvironment(
                 new Dictionary<string, string> { ["PATH"] = bin + Path.PathSeparator + System.Environment.GetEnvironmentVariable("PATH") },
@@ -204,6 +220,9 @@ public sealed class ParentGateTests
         public string Record { get; }
 
         public string DecoyRecord { get; }
+
+        /// <summary>The environment of the opener's last call, one NAME=value a line.</summary>
+        public string EnvironmentRecord { get; }
 
         public ProgramEnvironment Environment { get; }
 
