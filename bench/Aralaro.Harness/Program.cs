@@ -13,6 +13,9 @@ string output = Path.Combine(root, "artifacts", "bench", "harness.md");
 double autoplay = 1.0;
 bool firstFrameOnly = false;
 var paths = new Dictionary<string, string>();
+// Which builds are run, by the names --kinds takes.
+var kindNames = new Dictionary<string, string> { ["jit"] = "JIT", ["aot"] = "AOT", ["composite"] = "JIT composite", ["build-output"] = "build output" };
+var kinds = kindNames.Values.ToHashSet();
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -21,8 +24,17 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--out": output = Path.GetFullPath(args[i + 1]); break;
         case "--autoplay": autoplay = double.Parse(args[i + 1], inv); break;
         case "--only" when args[i + 1] == "first-frame": firstFrameOnly = true; break;
+        case "--kinds":
+            var asked = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (asked.Length == 0 || asked.FirstOrDefault(k => !kindNames.ContainsKey(k)) is { } unknown)
+            {
+                Console.Error.WriteLine($"unknown kind in --kinds {args[i + 1]}; the kinds: {string.Join(", ", kindNames.Keys)}");
+                return 2;
+            }
+            kinds = asked.Select(k => kindNames[k]).ToHashSet();
+            break;
         case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
 const double RestSeconds = 21, StillSeconds = 10, WarmUpSeconds = 5, GameSeconds = 20;
@@ -46,15 +58,22 @@ var compared = new List<Build>
     new("game", "build output", Path.Combine(root, "src/Aralaro.Desktop/bin/Release/net10.0/Aralaro")),
     new("bare", "build output", Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow")),
 };
+builds.RemoveAll(b => !kinds.Contains(b.Kind));
+compared.RemoveAll(b => !kinds.Contains(b.Kind));
 foreach (var b in builds.Concat(compared).Where(b => !File.Exists(b.Path))) Console.Error.WriteLine($"skipping {b.Name}: {b.Path} is not built");
 builds.RemoveAll(b => !File.Exists(b.Path));
 compared.RemoveAll(b => !File.Exists(b.Path));
-if (!builds.Any(b => b.Kind == "JIT" && b.Program == "game") || !builds.Any(b => b.Kind == "JIT" && b.Program == "bare"))
+if (kinds.Contains("JIT") && (!builds.Any(b => b.Kind == "JIT" && b.Program == "game") || !builds.Any(b => b.Kind == "JIT" && b.Program == "bare")))
 {
     Console.Error.WriteLine("publish the JIT programs first: scripts/publish.sh linux-x64-jit bare");
     return 1;
 }
 var timed = builds.Concat(compared).ToList();
+if (timed.Count == 0)
+{
+    Console.Error.WriteLine("none of the builds asked for is there: scripts/publish.sh publishes them");
+    return 1;
+}
 var work = Path.Combine(Path.GetTempPath(), "aralaro-harness-" + Environment.ProcessId.ToString(inv));
 Directory.CreateDirectory(work);
 var report = new StringBuilder();
