@@ -126,7 +126,7 @@ internal sealed class DesktopHost
     /// Opens the sound device, makes the world and loads the first scene, then decodes the pictures
     /// its first frame shows. Runs beside the window's opening; touches no OpenGL.
     /// </summary>
-    private (World World, IAudioDevice Audio) StartWorld(string assets, TextureCache textures)
+    private Started StartWorld(string assets, TextureCache textures)
     {
         var opening = Task.Run(() => RaylibAudioDevice.Open(log));
         // --settings wins; otherwise a settings.json in the data folder, if there is one.
@@ -150,14 +150,14 @@ internal sealed class DesktopHost
         });
         GameScenes.Register(world, settings);
         world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
-        if (!world.Scenes.Exists(options.Scene)) return (world, audio);
+        if (!world.Scenes.Exists(options.Scene)) return new Started(world, audio);
         log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}, sound {(audio.IsAvailable ? "on" : "silent")}");
         world.Scenes.LoadNow(options.Scene);
         var first = new DrawList();
         world.BuildDrawList(first);
         // The window opens at the canvas's own size: one pixel per logical pixel.
         textures.Preload(first.Items, Camera.PixelsPerUnit);
-        return (world, audio);
+        return new Started(world, audio);
     }
 
     private void Loop(World world, RaylibRenderer renderer, IAudioDevice audio, StateReport? report)
@@ -234,6 +234,12 @@ internal sealed class DesktopHost
             }
         }
     }
+
+    /// <summary>
+    /// The world and the sound device, made beside the window's opening. A class: a task of one runs
+    /// on code compiled ahead of time, where a task of a tuple is compiled as the program starts.
+    /// </summary>
+    private sealed record Started(World World, IAudioDevice Audio);
 
     private static WindowGeometry Geometry()
     {

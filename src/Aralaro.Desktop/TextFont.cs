@@ -195,8 +195,11 @@ internal sealed unsafe class TextFont : IDisposable
         return codepoints;
     }
 
-    /// <summary>A font's glyphs and their atlas, rasterised but not yet a texture.</summary>
-    public readonly struct Glyphs(string source, GlyphInfo* info, Rectangle* recs, int count, Image atlas)
+    /// <summary>
+    /// A font's glyphs and their atlas, rasterised but not yet a texture. A class: a task of one runs
+    /// on code compiled ahead of time, where a task of a struct is compiled as the program starts.
+    /// </summary>
+    public sealed class Glyphs(string source, GlyphInfo* info, Rectangle* recs, int count, Image atlas)
     {
         public string Source { get; } = source;
 
@@ -209,8 +212,11 @@ internal sealed unsafe class TextFont : IDisposable
         public Image Atlas { get; } = atlas;
     }
 
-    /// <summary>One laid-out line: NUL-terminated UTF-8 for raylib, and its width in pixels.</summary>
-    public readonly record struct Line(byte[] Utf8, float Width);
+    /// <summary>
+    /// One laid-out line: NUL-terminated UTF-8 for raylib, and its width in pixels. Made once per
+    /// text and kept; a class, so that the lists and spans of it run on code compiled ahead of time.
+    /// </summary>
+    public sealed record Line(byte[] Utf8, float Width);
 
     private readonly record struct LayoutKey(string Text, float Size, float BoxWidth);
 }

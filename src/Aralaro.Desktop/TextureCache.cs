@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Rendering;
@@ -48,14 +47,15 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         CollectJobs(commands, pixelsPerUnit);
         if (jobs.Count == 0) return;
-        var decoded = new Decoded[jobs.Count];
-        var missing = new List<int>();
+        var decoded = new Decoded?[jobs.Count];
+        var missing = new int[jobs.Count];
+        int count = 0;
         for (int k = 0; k < jobs.Count; k++)
         {
             if (preloaded.Remove(jobs[k].Sprite, out var ready)) decoded[k] = ready;
-            else missing.Add(k);
+            else missing[count++] = k;
         }
-        DecodeAll(missing, k => decoded[k] = Decode(jobs[k]));
+        DecodeAll(missing.AsSpan(0, count).ToArray(), k => decoded[k] = Decode(jobs[k]));
         for (int k = 0; k < jobs.Count; k++) Upload(jobs[k], decoded[k]);
     }
 
@@ -66,11 +66,13 @@ internal sealed unsafe class TextureCache : IDisposable
     public void Preload(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit)
     {
         CollectJobs(commands, pixelsPerUnit);
-        var decoded = new Decoded[jobs.Count];
-        DecodeAll([.. Enumerable.Range(0, jobs.Count)], k => decoded[k] = Decode(jobs[k]));
+        var decoded = new Decoded?[jobs.Count];
+        var all = new int[jobs.Count];
+        for (int k = 0; k < all.Length; k++) all[k] = k;
+        DecodeAll(all, k => decoded[k] = Decode(jobs[k]));
         for (int k = 0; k < jobs.Count; k++)
         {
-            if (decoded[k].Image.Data != null) preloaded[jobs[k].Sprite] = decoded[k];
+            if (decoded[k] is { } ready) preloaded[jobs[k].Sprite] = ready;
         }
         jobs.Clear();
     }
@@ -97,17 +99,36 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    private void DecodeAll(List<int> which, Action<int> decode)
+    /// <summary>
+    /// Runs <paramref name="decode"/> for each of <paramref name="which"/>, largest picture first, on
+    /// this thread and up to <c>workers - 1</c> others. A plain shared counter rather than the parallel
+    /// library: its partitioners and tracing are compiled and set up as the program starts, beside
+    /// the window's opening, for nothing a dozen pictures need.
+    /// </summary>
+    private void DecodeAll(int[] which, Action<int> decode)
     {
-        if (which.Count <= 1 || workers == 1)
-        {
-            foreach (int k in which) decode(k);
-            return;
-        }
+        if (which.Length == 0) return;
         // The largest pictures first: they take longest, and the others fit in beside them.
-        which.Sort((a, b) => ((long)jobs[b].Sprite.PixelWidth * jobs[b].Sprite.PixelHeight).CompareTo((long)jobs[a].Sprite.PixelWidth * jobs[a].Sprite.PixelHeight));
-        Parallel.ForEach(Partitioner.Create(which, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = workers }, decode);
+        Array.Sort(which, (a, b) => Pixels(b).CompareTo(Pixels(a)));
+        int next = -1;
+        void Work()
+        {
+            for (int i = Interlocked.Increment(ref next); i < which.Length; i = Interlocked.Increment(ref next)) decode(which[i]);
+        }
+        var helpers = new Task[Math.Min(workers, which.Length) - 1];
+        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(Work);
+        try
+        {
+            Work();
+        }
+        finally
+        {
+            // Nothing is left half-written behind the caller, even when a picture failed here.
+            Task.WaitAll(helpers);
+        }
     }
+
+    private long Pixels(int job) => (long)jobs[job].Sprite.PixelWidth * jobs[job].Sprite.PixelHeight;
 
     /// <summary>The picture's texture, if it has one, and whether every one of its pixels is opaque.</summary>
     public static bool TryGet(Sprite sprite, out Texture2D texture, out bool opaque)
@@ -137,7 +158,8 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Runs on a worker: only raylib's image functions, which touch no OpenGL state.</summary>
-    private static Decoded Decode(Job job)
+    /// <summary>The picture decoded and made small enough, or null when it cannot be read.</summary>
+    private static Decoded? Decode(Job job)
     {
         var sprite = job.Sprite;
         Image image;
@@ -155,9 +177,9 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else
         {
-            return default;
+            return null;
         }
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return default;
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
 
         // Growing pictures are made at least twice as large as before, so a picture that grows in
         // from nothing is made again only once or twice.
@@ -171,7 +193,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Halve(ref image);
             fit /= 2;
         }
-        if (image.Data == null) return default;
+        if (image.Data == null) return null;
         return new Decoded(image, fit, IsOpaque(image));
     }
 
@@ -214,16 +236,16 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    private void Upload(Job job, Decoded decoded)
+    private void Upload(Job job, Decoded? decoded)
     {
         var sprite = job.Sprite;
         Texture2D texture = default;
-        if (decoded.Image.Data != null)
+        if (decoded is not null)
         {
             texture = Raylib.LoadTextureFromImage(decoded.Image);
             Raylib.UnloadImage(decoded.Image);
         }
-        if (texture.Id == 0)
+        if (decoded is null || texture.Id == 0)
         {
             // Keep whatever was showing; a picture that cannot be made is not tried every frame.
             if (job.Previous is { } kept) sprite.HostTexture = kept with { Fit = 1 };
@@ -248,9 +270,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static long BytesOf(Texture2D t) => (long)t.Width * t.Height * 4;
 
-    private readonly record struct Job(Sprite Sprite, float Needed, Entry? Previous);
+    // Classes rather than structs: the framework's lists and dictionaries of a class run on code
+    // compiled ahead of time, where over a struct of this program they are compiled as the program
+    // starts, on whichever thread first uses them (here the main thread, before the window opens).
+    private sealed record Job(Sprite Sprite, float Needed, Entry? Previous);
 
-    private readonly record struct Decoded(Image Image, float Fit, bool Opaque);
+    private sealed record Decoded(Image Image, float Fit, bool Opaque);
 
     /// <summary>A picture's texture and the share of the picture's own size it was made at.</summary>
     private sealed record Entry(Texture2D Texture, float Fit, bool Opaque, bool Loaded);
