@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Aralaro.Desktop;
@@ -7,13 +8,14 @@ namespace Aralaro.Desktop;
 /// Compose table of the locale (some six thousand lines, parsed a character at a time) on the main
 /// thread while the window opens: a tenth or more of the time to the first frame. The only text the
 /// game takes is a year in digits, which needs no composing, so libX11 is given an empty table.
-/// Only the C library's environment of this process changes: .NET keeps its own copy of the
-/// environment, and the programs started from here (the browser for a grown-up link) get that copy,
-/// the user's own.
+/// The table is the window's alone: the programs started from here (the browser for a grown-up
+/// link) get the user's environment, without it.
 /// </summary>
 internal static partial class ComposeTable
 {
     public const string Variable = "XCOMPOSEFILE";
+
+    private static bool emptied;
 
     /// <summary>Call before any thread that might read the environment natively is started.</summary>
     public static void LeaveEmpty()
@@ -22,12 +24,23 @@ internal static partial class ComposeTable
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) is not null) return;
         try
         {
-            _ = setenv(Variable, "/dev/null", 0);
+            emptied = setenv(Variable, "/dev/null", 0) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No C library to tell: the table is read as usual.
         }
+    }
+
+    /// <summary>
+    /// Leaves the empty table out of a program's environment. A .NET runtime that compiles just in
+    /// time keeps its own copy of the environment, made before the table was emptied; a natively
+    /// compiled one reads the C library's, where it is.
+    /// </summary>
+    public static void KeepOut(ProcessStartInfo start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        if (emptied) start.Environment.Remove(Variable);
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

@@ -15,6 +15,7 @@ internal sealed class SystemUrlOpener : IUrlOpener
         // rundll32's URL handler is what the Windows shell itself calls for an address.
         if (OperatingSystem.IsWindows()) start.ArgumentList.Add("url.dll,FileProtocolHandler");
         start.ArgumentList.Add(address);
+        ComposeTable.KeepOut(start);
         using var process = Process.Start(start);
     }
 
