@@ -157,8 +157,10 @@ internal sealed unsafe class TextureCache : IDisposable
         preloaded.Clear();
     }
 
-    /// <summary>Runs on a worker: only raylib's image functions, which touch no OpenGL state.</summary>
-    /// <summary>The picture decoded and made small enough, or null when it cannot be read.</summary>
+    /// <summary>
+    /// The picture decoded and made small enough, or null when it cannot be read. Runs on a worker:
+    /// only raylib's image functions, which touch no OpenGL state.
+    /// </summary>
     private static Decoded? Decode(Job job)
     {
         var sprite = job.Sprite;
