@@ -6,7 +6,7 @@ namespace Aralaro.Desktop;
 /// <summary>
 /// The window's toolkit opens an X input method for typed text, and libX11 then reads the whole
 /// Compose table of the locale (some six thousand lines, parsed a character at a time) on the main
-/// thread while the window opens: a tenth or more of the time to the first frame. The only text the
+/// thread while the window opens: some 10–25 ms before the first frame. The only text the
 /// game takes is a year in digits, which needs no composing, so libX11 is given an empty table.
 /// The table is the window's alone: the programs started from here (the browser for a grown-up
 /// link) get the user's environment, without it.

@@ -195,7 +195,8 @@ public sealed class ParentGateTests
 
     /// <summary>
     /// A folder with a stand-in "xdg-open" that records each call's arguments, NUL-separated after
-    /// their count, and a decoy of the same name in the program's working directory that must never run.
+    /// their count, and the environment it was started with, and a decoy of the same name in the
+    /// program's working directory that must never run.
     /// </summary>
     private sealed class RecordingOpener : IDisposable
     {
