@@ -30,4 +30,7 @@ public sealed class WorldServices
 
     /// <summary>HTTP GET for the remote documents; null where a host has no network.</summary>
     public Web.WebRequests? Web { get; init; }
+
+    /// <summary>Makes the ad networks for the world (they may draw in it); null where a host shows no ads.</summary>
+    public Func<Scenes.World, Ads.AdNetworks>? Ads { get; init; }
 }

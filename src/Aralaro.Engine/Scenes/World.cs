@@ -14,9 +14,9 @@ namespace Aralaro.Engine.Scenes;
 /// <summary>
 /// Everything a running game has: its objects and scenes, the clock, the bus, routines, tweens,
 /// input and the host's services. One frame (<see cref="RunFrame"/>) runs, in this order:
-/// input → Start of newly enabled components → Update → routines due → tweens advance and complete →
-/// delayed messages due → deferred destroys and scene loads; the host then draws, and the
-/// end-of-frame work (the prefs flush) runs.
+/// input → work posted to the main thread by workers, in the order posted → Start of newly enabled
+/// components → Update → routines due → tweens advance and complete → delayed messages due → deferred
+/// destroys and scene loads; the host then draws, and the end-of-frame work (the prefs flush) runs.
 /// </summary>
 public sealed partial class World : IDisposable
 {
@@ -39,6 +39,7 @@ public sealed partial class World : IDisposable
         Random = new EngineRandom(Clock);
         Bus = new MessageBus(Clock, Log);
         Routines = new RoutineRunner(Clock, Log);
+        MainThread = new MainThreadQueue(Log);
         Tweens = new TweenRunner(Clock, Log, Random);
         Scenes = new SceneManager(this);
         Camera = new Camera();
@@ -54,6 +55,7 @@ public sealed partial class World : IDisposable
         Save = services.Save;
         Services = services;
         FrameEnded += () => Prefs.Flush();
+        Ads = services.Ads?.Invoke(this);
     }
 
     public WorldServices Services { get; }
@@ -69,6 +71,9 @@ public sealed partial class World : IDisposable
     public RoutineRunner Routines { get; }
 
     public TweenRunner Tweens { get; }
+
+    /// <summary>Where other threads hand work to the frame loop.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public SceneManager Scenes { get; }
 
@@ -94,6 +99,9 @@ public sealed partial class World : IDisposable
     public Web.WebRequests Web { get; }
 
     public ISaveStore Save { get; }
+
+    /// <summary>The ad networks, or null where the host shows no ads.</summary>
+    public Ads.AdNetworks? Ads { get; }
 
     /// <summary>Frames per second the host aims for.</summary>
     public int TargetFrameRate { get; set; } = 30;
@@ -133,6 +141,7 @@ public sealed partial class World : IDisposable
         Clock.Advance(seconds);
         Keyboard.Begin(input);
         Pointer.Process(input);
+        MainThread.RunPosted();
         RunStarts();
         RunUpdates();
         Routines.RunDue();
@@ -576,6 +585,8 @@ public sealed partial class World : IDisposable
         Routines.StopAll();
         Tweens.KillAll();
         Bus.ClearPending();
+        MainThread.Clear();
+        Ads?.Dispose();
         Web.Dispose();
     }
 }

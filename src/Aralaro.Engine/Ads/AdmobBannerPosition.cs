@@ -1,0 +1,6 @@
+namespace Aralaro.Engine.Ads;
+
+public enum AdmobBannerPosition
+{
+    Bottom,
+}

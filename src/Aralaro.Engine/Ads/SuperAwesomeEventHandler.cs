@@ -1,0 +1,3 @@
+namespace Aralaro.Engine.Ads;
+
+public delegate void SuperAwesomeEventHandler(int placementId, SuperAwesomeEvent kind);

@@ -1,0 +1,74 @@
+using Aralaro.Engine.Diagnostics;
+
+namespace Aralaro.Engine.Timing;
+
+/// <summary>
+/// Work that other threads hand to the main thread (an ad network's events, a finished download).
+/// Posted work runs in the frame's posted-work phase, after input and before Start, in the order it
+/// was posted. Work posted while the queue runs waits for the next frame, so work that posts again
+/// cannot hold a frame up. A failing item is logged and the rest still run.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly object gate = new();
+    private readonly DebugLog log;
+    private List<Action> incoming = [];
+    private List<Action> running = [];
+    private int mainThread = -1;
+
+    public MainThreadQueue(DebugLog log) => this.log = log;
+
+    /// <summary>Posted items not yet run.</summary>
+    public int Pending
+    {
+        get
+        {
+            lock (gate) return incoming.Count;
+        }
+    }
+
+    /// <summary>True on the thread that last ran the posted work (the frame loop's thread).</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref mainThread);
+
+    /// <summary>Safe from any thread.</summary>
+    public void Post(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (gate) incoming.Add(work);
+    }
+
+    /// <summary>Runs what was posted before this call began.</summary>
+    internal void RunPosted()
+    {
+        Volatile.Write(ref mainThread, Environment.CurrentManagedThreadId);
+        lock (gate)
+        {
+            if (incoming.Count == 0) return;
+            (incoming, running) = (running, incoming);
+        }
+        try
+        {
+            for (int i = 0; i < running.Count; i++)
+            {
+                try
+                {
+                    running[i]();
+                }
+                catch (Exception e)
+                {
+                    log.WriteLine($"posted work {running[i].Method.Name} failed: {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            running.Clear();
+        }
+    }
+
+    /// <summary>Drops work that has not run (the world is closing).</summary>
+    internal void Clear()
+    {
+        lock (gate) incoming.Clear();
+    }
+}
