@@ -1,4 +1,5 @@
 using Aralaro.Engine.Hosting;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Scenes;
 
 // Components keep class-level single instances, so the app's tests run one at a time.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Grownups;
 

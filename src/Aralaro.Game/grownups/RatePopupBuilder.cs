@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aralaro.Engine.Scenes;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Grownups;
 

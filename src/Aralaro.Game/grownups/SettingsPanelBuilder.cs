@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Grownups;
 

@@ -2,14 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
+using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Quiz;
 
 /// <summary>The counting panel and component of the game screen.</summary>
 public static class CountingSceneParts
 {
-    public const string PanelKey = "CountingPanel";
     public const string GameObjectName = "CountingGame";
     public const string AnimalName = "CountingAnimal";
     public const string LabelName = "CountingLabel";
@@ -18,12 +18,13 @@ public static class CountingSceneParts
     public const string ReferenceName = "refbtn";
     public const string InstructionName = "CountingInstruction";
 
-    public static void BuildGameScreen(SceneContext context)
+    public static void BuildGameScreen(SceneContext context, GameScreenLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(layout);
         var settings = context.Settings.Counting;
-        var panel = FindOrMakePanel(context);
-        if (context.Shared.TryGetValue("Board", out var board)) panel.AddComponent<HidesWhileShown>().target = board;
+        var panel = layout.CountingPanel;
+        panel.AddComponent<HidesWhileShown>().target = layout.Board;
 
         // The component lives outside the panel: the selector hides the panel between games, and a
         // hidden listener would miss the next "OnCountingGame".
@@ -83,16 +84,6 @@ public static class CountingSceneParts
             numberImage.RaycastTarget = false;
             counting.answerBtn[k] = answer;
         }
-    }
-
-    /// <summary>The panel the shell made for this game, or one of its own when the shell made none.</summary>
-    private static GameObject FindOrMakePanel(SceneContext context)
-    {
-        if (context.Shared.TryGetValue(PanelKey, out var panel)) return panel;
-        context.Shared.TryGetValue("Canvas", out var canvas);
-        panel = context.Create(PanelKey, canvas);
-        context.Shared[PanelKey] = panel;
-        return panel;
     }
 
     private static void Place(GameObject obj, CountingSettings.Spot spot) =>

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Aralaro.Engine.Audio;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
+using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Quiz;
 
@@ -24,41 +26,39 @@ public static class QuizSceneParts
     private static readonly Color32[] CardColors =
         [Color32.FromRgb(0xFFFFFF), Color32.FromRgb(0xFFFDE7), Color32.FromRgb(0xF1F8E9), Color32.FromRgb(0xFCE4EC)];
 
-    public static void BuildGameScreen(SceneContext context)
+    public static void BuildGameScreen(SceneContext context, GameScreenLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(layout);
         var settings = context.Settings.Quiz;
         var world = context.World;
-        var board = context.Shared["Board"];
-        var panels = context.Shared["Panels"];
+        var board = layout.Board;
+        var panels = layout.Panels;
         var games = world.CreateObject("Games");
-        context.Shared["Games"] = games;
 
-        var color = Add<ColorGame>(context, games, "ColorGame", context.Shared["ColorPanel"], "ColorBtn", board);
+        var color = Add<ColorGame>(context, games, "ColorGame", layout.ColorPanel, "ColorBtn", board);
         color.ColorSprite = Pictures(context, settings.ColorPictures);
         color.ColorSprite2 = Pictures(context, settings.ColorPictures2);
 
-        var letters = Add<LettersGame>(context, games, "LettersGame", context.Shared["LettersPanel"], "LettersBtn", board);
+        var letters = Add<LettersGame>(context, games, "LettersGame", layout.LettersPanel, "LettersBtn", board);
         letters.ColorSprite = Pictures(context, settings.LetterPictures);
         letters.ColorSprite2 = Pictures(context, settings.LetterPictures2);
         letters.ColorSprite3 = Pictures(context, settings.LetterPictures3);
 
-        var shapes = Add<ShapesGame>(context, games, "ShapesGame", context.Shared["ShapesPanel"], "ShapesBtn", board);
+        var shapes = Add<ShapesGame>(context, games, "ShapesGame", layout.ShapesPanel, "ShapesBtn", board);
         shapes.ColorSprite = Pictures(context, settings.ShapePictures);
 
-        var animals = Add<DifferentGame>(context, games, "DifferentGame", context.Shared["AnimalPanel"], "AnimalBtn", board);
+        var animals = Add<DifferentGame>(context, games, "DifferentGame", layout.AnimalPanel, "AnimalBtn", board);
         animals.ColorSprite = Pictures(context, settings.AnimalPictures);
 
         // No level plays these two; their panels wait hidden for whoever starts them.
         var numberPanel = world.CreateObject("NumberPanel", panels, active: false);
-        context.Shared["NumberPanel"] = numberPanel;
         var numbers = Add<NumberGame>(context, games, "NumberGame", numberPanel, "NumberBtn", board);
         numbers.ColorSprite = Pictures(context, settings.NumberPictures);
         numbers.ColorSprite2 = numbers.ColorSprite;
         numbers.ColorSprite3 = numbers.ColorSprite;
 
         var sizePanel = world.CreateObject("SizePanel", panels, active: false);
-        context.Shared["SizePanel"] = sizePanel;
         var size = world.CreateObject("SizeGame", games).AddComponent<SizeGame>();
         size.board = board;
         size.ColorSprite = Pictures(context, settings.SizePictures);
@@ -68,6 +68,18 @@ public static class QuizSceneParts
             AnswerButton(world, "SizeBtn0", sizePanel, SizeSmallPosition, small, CardColors[0], size, 0),
             AnswerButton(world, "SizeBtn1", sizePanel, SizeBigPosition, big, CardColors[1], size, 1),
         ];
+    }
+
+    /// <summary>The question's text in the shell's bar and the voice that reads it, shared by every game of the screen.</summary>
+    public static void BuildQuestion(SceneContext context, GameScreenLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(layout);
+        layout.QuestionLabel.AddComponent<QuestionManager>().QuestionText = layout.QuestionLabel.RequireComponent<Text>();
+
+        var voice = context.Create("QuestionAudioManager");
+        voice.AddComponent<AudioSource>();
+        voice.AddComponent<QuestionAudioManager>();
     }
 
     private static T Add<T>(SceneContext context, GameObject games, string name, GameObject panel, string buttonPrefix, GameObject board)

@@ -3,7 +3,7 @@ using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Rewards;
 

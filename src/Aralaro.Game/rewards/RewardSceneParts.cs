@@ -3,16 +3,12 @@ using Aralaro.Engine.Audio;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Quiz;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
+using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Rewards;
 
-/// <summary>
-/// The voice, feedback, counter and sticker objects. The shell lays the screens out and names the
-/// spots in <see cref="SceneContext.Shared"/>; where a spot is missing a plain one is made here, so the
-/// feedback works in any scene that sends its messages.
-/// </summary>
+/// <summary>The feedback, counter and sticker objects, in the spots that the shell lays out.</summary>
 public static class RewardSceneParts
 {
     public const string ParticleTemplateName = "Stars";
@@ -20,44 +16,28 @@ public static class RewardSceneParts
     /// <summary>Above the sticker choices (layer 1) and below the grown-ups' popups.</summary>
     public const int ParticleLayer = 2;
 
-    public static void BuildGameScreen(SceneContext context)
+    public static void BuildGameScreen(SceneContext context, GameScreenLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(layout);
         var settings = context.Settings.Rewards;
-        var canvas = Spot(context, "Canvas", null, Vector3.Zero);
 
-        var label = Spot(context, "QuestionLabel", canvas, new Vector3(0, 4.2f, 0));
-        var questionText = label.GetComponentInChildren<Text>(includeInactive: true);
-        if (questionText is null)
-        {
-            questionText = label.AddComponent<Text>();
-            questionText.Size = new Vector2(12f, 1.2f);
-            questionText.FontSize = 0.7f;
-            questionText.Color = Color32.FromRgb(0x2B2B2B);
-        }
-        label.AddComponent<QuestionManager>().QuestionText = questionText;
+        BuildFeedback(context, layout.MascotSpot, Vector3.Zero);
 
-        var voice = context.Create("QuestionAudioManager");
-        voice.AddComponent<AudioSource>();
-        voice.AddComponent<QuestionAudioManager>();
-
-        BuildFeedback(context, Spot(context, "MascotSpot", canvas, new Vector3(-7f, -3f, 0)), Vector3.Zero);
-
-        var counterSpot = Spot(context, "CounterSpot", canvas, new Vector3(settings.CounterX, settings.CounterY, 0));
-        var counter = context.Create("QuestionCounter", counterSpot);
+        var counter = context.Create("QuestionCounter", layout.CounterSpot);
         var text = counter.AddComponent<Text>();
         text.Size = new Vector2(2.4f, 1f);
         text.FontSize = settings.CounterFontSize;
         text.Color = Color32.FromRgb(0x2B2B2B);
         counter.AddComponent<ScoreManager>();
-        context.Shared["QuestionCounter"] = counter;
     }
 
-    public static void BuildStickerScene(SceneContext context)
+    public static void BuildStickerScene(SceneContext context, StickerSceneLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(layout);
         var settings = context.Settings.Rewards;
-        var canvas = Spot(context, "Canvas", null, Vector3.Zero);
+        var canvas = layout.Canvas;
 
         var board = context.Create("StickerBoard", canvas);
         var boardImage = board.AddComponent<Image>();
@@ -66,7 +46,6 @@ public static class RewardSceneParts
         boardImage.RaycastTarget = false;
         if (context.Resources.PictureExists(settings.StickerBackground)) boardImage.Sprite = context.Picture(settings.StickerBackground);
         else boardImage.Color = Color32.FromRgb(0xFFF4D6);
-        context.Shared["StickerBoard"] = board;
 
         var template = context.Create("StickerTemplate", active: false);
         var stickerImage = template.AddComponent<Image>();
@@ -88,7 +67,7 @@ public static class RewardSceneParts
         fx.AddComponent<AudioSource>();
         fx.AddComponent<AudioFx>();
 
-        context.Shared["Mascot"] = MascotBuilder.Build(context, mascotParent, mascotPosition);
+        MascotBuilder.Build(context, mascotParent, mascotPosition);
 
         var particles = context.Create("ParticleManager");
         particles.AddComponent<ParticleManager>().particleTemplate = BuildParticleTemplate(context);
@@ -113,14 +92,5 @@ public static class RewardSceneParts
         emitter.Count = settings.ParticleCount;
         template.AddComponent<RecycleSceneItem>();
         return template;
-    }
-
-    private static GameObject Spot(SceneContext context, string name, GameObject? parent, Vector3 position)
-    {
-        if (context.Shared.TryGetValue(name, out var spot)) return spot;
-        spot = context.Create(name, parent);
-        spot.Transform.LocalPosition = position;
-        context.Shared[name] = spot;
-        return spot;
     }
 }

@@ -3,7 +3,7 @@ using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 
 using Aralaro.Game.Shell;
 

@@ -4,7 +4,7 @@ using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Rewards;

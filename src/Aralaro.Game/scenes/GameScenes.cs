@@ -1,4 +1,5 @@
 using Aralaro.Engine.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Scenes;
 

@@ -1,3 +1,5 @@
+using Aralaro.Game.Kit;
+
 namespace Aralaro.Game.Scenes;
 
 /// <summary>The game screen: the game panels, the question, the counter, the mascot and the board.</summary>
@@ -7,9 +9,11 @@ public static class GameScreenScene
     {
         ArgumentNullException.ThrowIfNull(context);
         Shell.SoundSceneParts.BuildKeptSound(context);
-        Shell.ShellSceneParts.BuildGameScreen(context);
-        Quiz.QuizSceneParts.BuildGameScreen(context);
-        Quiz.CountingSceneParts.BuildGameScreen(context);
-        Rewards.RewardSceneParts.BuildGameScreen(context);
+        var layout = Shell.ShellSceneParts.BuildGameScreen(context);
+        Ads.AdSceneParts.BuildGameScreen(context);
+        Quiz.QuizSceneParts.BuildGameScreen(context, layout);
+        Quiz.CountingSceneParts.BuildGameScreen(context, layout);
+        Quiz.QuizSceneParts.BuildQuestion(context, layout);
+        Rewards.RewardSceneParts.BuildGameScreen(context, layout);
     }
 }

@@ -1,3 +1,5 @@
+using Aralaro.Game.Kit;
+
 namespace Aralaro.Game.Scenes;
 
 /// <summary>The main menu: the level buttons and the grown-ups' button.</summary>
@@ -8,7 +10,7 @@ public static class MainMenuScene
         ArgumentNullException.ThrowIfNull(context);
         // The kept objects come first so that the menu's components find them when they wake.
         Shell.SoundSceneParts.BuildKeptSound(context);
-        Shell.ShellSceneParts.BuildMainMenu(context);
-        Grownups.GrownupSceneParts.BuildMainMenu(context);
+        var menu = Shell.ShellSceneParts.BuildMainMenu(context);
+        Grownups.GrownupSceneParts.BuildMainMenu(context, menu);
     }
 }

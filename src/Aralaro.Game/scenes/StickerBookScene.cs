@@ -1,3 +1,5 @@
+using Aralaro.Game.Kit;
+
 namespace Aralaro.Game.Scenes;
 
 /// <summary>The sticker scene: the board, the saved stickers and the four new choices.</summary>
@@ -7,7 +9,7 @@ public static class StickerBookScene
     {
         ArgumentNullException.ThrowIfNull(context);
         Shell.SoundSceneParts.BuildKeptSound(context);
-        Shell.ShellSceneParts.BuildStickerScene(context);
-        Rewards.RewardSceneParts.BuildStickerScene(context);
+        var layout = Shell.ShellSceneParts.BuildStickerScene(context);
+        Rewards.RewardSceneParts.BuildStickerScene(context, layout);
     }
 }

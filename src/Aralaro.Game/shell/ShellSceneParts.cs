@@ -1,8 +1,7 @@
 using System.Numerics;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Scenes;
-using Aralaro.Game.Ads;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Shell;
 
@@ -28,7 +27,9 @@ public static class ShellSceneParts
     /// <summary>The game panels in level order; the counting panel is left empty for the counting game.</summary>
     public static readonly string[] GamePanelNames = ["ColorPanel", "LettersPanel", "ShapesPanel", "CountingPanel", "AnimalPanel"];
 
-    public static void BuildMainMenu(SceneContext context)
+    public const string GrownupsButtonName = "GrownupsButton";
+
+    public static MainMenuLayout BuildMainMenu(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var settings = context.Settings.Shell;
@@ -42,7 +43,6 @@ public static class ShellSceneParts
         Ui.Label(world, "Title", canvas, new Vector2(0, 4.2f), new Vector2(10, 1.2f), settings.Title, 1.0f);
 
         var levels = world.CreateObject("LevelButtons", canvas);
-        context.Shared["LevelButtons"] = levels;
         float size = settings.LevelButtonSize;
         for (int i = 0; i < settings.LevelButtons.Count; i++)
         {
@@ -55,13 +55,15 @@ public static class ShellSceneParts
         }
 
         // Small on purpose: it is for grown-ups, and its panel sits behind a gate.
-        context.Shared["GrownupsButton"] = Ui.PictureButton(world, "GrownupsButton", canvas, new Vector2(8.15f, 4.35f), new Vector2(1.1f, 1.1f),
+        var grownups = Ui.PictureButton(world, GrownupsButtonName, canvas, new Vector2(8.15f, 4.35f), new Vector2(1.1f, 1.1f),
             context.Picture(settings.GrownupsButtonPicture), Ui.Card);
 
-        canvas.AddComponent<KeyboardNavigator>().Root = levels;
+        var navigator = canvas.AddComponent<KeyboardNavigator>();
+        navigator.Root = levels;
+        return new MainMenuLayout(canvas, levels, grownups, navigator);
     }
 
-    public static void BuildGameScreen(SceneContext context)
+    public static GameScreenLayout BuildGameScreen(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var settings = context.Settings.Shell;
@@ -70,51 +72,43 @@ public static class ShellSceneParts
         var canvas = BuildCanvas(context, settings.GameBackground);
         var scenes = BuildNavigation(context, canvas).RequireComponent<UIButtonScenes>();
 
-        context.Shared["HomeButton"] = Ui.PictureButton(world, "HomeButton", canvas, HomeButtonPosition, new Vector2(1.6f, 1.6f),
+        var home = Ui.PictureButton(world, "HomeButton", canvas, HomeButtonPosition, new Vector2(1.6f, 1.6f),
             context.Picture(settings.HomeButtonPicture), Ui.Card, () => scenes.changeScene(SceneNames.MainMenu));
         // Escape leads home too, so that a child playing with the keyboard alone can leave the game.
-        context.Shared["HomeButton"].AddComponent<KeyShortcut>();
+        home.AddComponent<KeyShortcut>();
 
         var bar = Ui.Panel(world, "QuestionBar", canvas, QuestionPosition, new Vector2(11.6f, 1.5f), Ui.Paper, 0.5f);
         bar.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
-        context.Shared["QuestionLabel"] = Ui.Label(world, "QuestionLabel", bar, Vector2.Zero, new Vector2(11.2f, 1.4f), "", 0.8f, Ui.Ink);
+        var question = Ui.Label(world, "QuestionLabel", bar, Vector2.Zero, new Vector2(11.2f, 1.4f), "", 0.8f, Ui.Ink);
 
-        context.Shared["CounterSpot"] = Spot(world, "CounterSpot", canvas, CounterPosition);
-        context.Shared["MascotSpot"] = Spot(world, "MascotSpot", canvas, MascotPosition);
+        var counterSpot = Spot(world, "CounterSpot", canvas, CounterPosition);
+        var mascotSpot = Spot(world, "MascotSpot", canvas, MascotPosition);
 
         var board = Ui.Panel(world, "Board", canvas, BoardPosition, BoardSize, Ui.Paper, 0.5f);
         board.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
         Ui.Picture(world, "BoardPicture", board, Vector2.Zero, BoardSize, context.Picture(settings.BoardPicture));
-        context.Shared["Board"] = board;
 
         var panels = world.CreateObject("Panels", canvas);
-        context.Shared["Panels"] = panels;
-        var gameList = new List<GameObject>();
-        foreach (var name in GamePanelNames)
-        {
-            // Hidden until the first decision shows the one being played.
-            var panel = world.CreateObject(name, panels, active: false);
-            context.Shared[name] = panel;
-            gameList.Add(panel);
-        }
+        // Hidden until the first decision shows the one being played.
+        var gameList = GamePanelNames.Select(name => world.CreateObject(name, panels, active: false)).ToList();
 
         canvas.AddComponent<KeyboardNavigator>().Root = panels;
 
         var decider = world.CreateObject("GameDecider");
         decider.AddComponent<GameDecider>().gameList = gameList;
-        context.Shared["GameDecider"] = decider;
 
-        context.Shared["AdManager"] = BuildAdObject(world);
+        return new GameScreenLayout(canvas, question, counterSpot, mascotSpot, board, panels,
+            ColorPanel: gameList[0], LettersPanel: gameList[1], ShapesPanel: gameList[2], CountingPanel: gameList[3], AnimalPanel: gameList[4]);
     }
 
     /// <summary>The sticker book draws its own board; the shell gives it the canvas and the level holder.</summary>
-    public static void BuildStickerScene(SceneContext context)
+    public static StickerSceneLayout BuildStickerScene(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         BuildKept(context);
         var canvas = Ui.Canvas(context.World);
-        context.Shared["Canvas"] = canvas;
         BuildNavigation(context, canvas);
+        return new StickerSceneLayout(canvas);
     }
 
     /// <summary>Every scene brings a level holder, so any scene can be the first; only the first one is kept.</summary>
@@ -124,20 +118,11 @@ public static class ShellSceneParts
         // A root object: keeping an object keeps its whole tree.
         var app = context.World.CreateObject("MainAppManager");
         app.AddComponent<MainAppManager>();
-        context.Shared["MainAppManager"] = app;
-    }
-
-    private static GameObject BuildAdObject(World world)
-    {
-        var ads = world.CreateObject("AdManager");
-        ads.AddComponent<AdManager>();
-        return ads;
     }
 
     private static GameObject BuildCanvas(SceneContext context, string background)
     {
         var canvas = Ui.Canvas(context.World);
-        context.Shared["Canvas"] = canvas;
         Ui.Background(context.World, canvas, context.Picture(background), Ui.Backdrop);
         return canvas;
     }

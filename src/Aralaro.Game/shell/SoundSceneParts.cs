@@ -1,5 +1,5 @@
 using Aralaro.Engine.Audio;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Shell;
 

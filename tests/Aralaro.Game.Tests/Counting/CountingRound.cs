@@ -3,9 +3,9 @@ using Aralaro.Engine.Hosting;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Quiz;
 using Aralaro.Game.Rewards;
-using Aralaro.Game.Scenes;
 using Aralaro.Game.Shell;
 using CountingGame = Aralaro.Game.Quiz.Counting;
 

@@ -1,5 +1,6 @@
 using Aralaro.Engine.Hosting;
 using Aralaro.Game.Grownups;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Scenes;
 using Aralaro.Game.Shell;
 

@@ -1,5 +1,5 @@
 using Aralaro.Engine.Input;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Shell;
 using Xunit;
 

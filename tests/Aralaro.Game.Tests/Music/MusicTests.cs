@@ -1,6 +1,6 @@
 using Aralaro.Engine.Audio;
 using Aralaro.Engine.Scenes;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Shell;
 using Xunit;
 

@@ -2,6 +2,7 @@ using Aralaro.Engine.Audio;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Hosting;
 using Aralaro.Engine.Storage;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Scenes;
 using Aralaro.Game.Shell;
 

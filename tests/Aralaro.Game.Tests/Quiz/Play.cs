@@ -1,8 +1,8 @@
 using Aralaro.Engine.Hosting;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.UI;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Quiz;
-using Aralaro.Game.Scenes;
 using Aralaro.Game.Shell;
 using Xunit;
 

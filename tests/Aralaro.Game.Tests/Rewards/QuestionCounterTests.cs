@@ -1,6 +1,6 @@
 using Aralaro.Engine.Hosting;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Rewards;
-using Aralaro.Game.Scenes;
 using Aralaro.Game.Shell;
 using Xunit;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Aralaro.Engine.Hosting;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.Storage;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Rewards;
-using Aralaro.Game.Scenes;
 using Aralaro.Game.Shell;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using Aralaro.Engine.Input;
 using Aralaro.Engine.UI;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Quiz;
-using Aralaro.Game.Scenes;
 using Aralaro.Game.Shell;
 using Aralaro.Game.Tests.Quiz;
 using Xunit;

@@ -1,6 +1,6 @@
 using Aralaro.Engine.Hosting;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 using Xunit;
 
 namespace Aralaro.Game.Tests.Shell;

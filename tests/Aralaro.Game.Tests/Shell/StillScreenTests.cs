@@ -1,7 +1,7 @@
 using Aralaro.Engine.Hosting;
 using Aralaro.Engine.Input;
 using Aralaro.Engine.Rendering;
-using Aralaro.Game.Scenes;
+using Aralaro.Game.Kit;
 using Xunit;
 
 namespace Aralaro.Game.Tests.Shell;

@@ -3,9 +3,8 @@ using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
-using Aralaro.Game.Shell;
 
-namespace Aralaro.Game.Scenes;
+namespace Aralaro.Game.Kit;
 
 /// <summary>
 /// Small builders for the scenes' common pieces. Positions are local to the parent (the canvas sits at

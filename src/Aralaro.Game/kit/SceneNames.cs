@@ -1,4 +1,4 @@
-namespace Aralaro.Game.Scenes;
+namespace Aralaro.Game.Kit;
 
 public static class SceneNames
 {

@@ -2,7 +2,7 @@ using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
 
-namespace Aralaro.Game.Shell;
+namespace Aralaro.Game.Kit;
 
 /// <summary>
 /// The rounded card behind a picture button. It keeps a button visible and tappable-looking even when

@@ -1,9 +1,12 @@
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 
-namespace Aralaro.Game.Scenes;
+namespace Aralaro.Game.Kit;
 
-/// <summary>What a scene builder and the subsystems' scene parts share while one scene is built.</summary>
+/// <summary>
+/// What every scene part of one scene is built with. The pieces that one part makes and a later one
+/// needs travel as the typed layout the first part returns, never through here.
+/// </summary>
 public sealed class SceneContext
 {
     public SceneContext(World world, Scene scene, Settings settings)
@@ -20,9 +23,6 @@ public sealed class SceneContext
     public Settings Settings { get; }
 
     public ResourceStore Resources => World.Resources;
-
-    /// <summary>Named objects that one part makes and another needs (the board, the game panels, the question label…).</summary>
-    public Dictionary<string, GameObject> Shared { get; } = new(StringComparer.Ordinal);
 
     public Sprite Picture(string path) => World.Resources.LoadSprite(path);
 
