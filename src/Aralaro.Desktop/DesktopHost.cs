@@ -146,7 +146,7 @@ internal sealed class DesktopHost
             AppVersion = AppVersion(),
             Prefs = prefs,
             Save = save,
-            Web = new WebRequests(log),
+            Web = settings.Site.CreateWeb(log),
         });
         GameScenes.Register(world, settings);
         world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));

@@ -19,5 +19,7 @@ public sealed record Settings
 
     public Grownups.GrownupSettings Grownups { get; set; } = new();
 
+    public SiteSettings Site { get; set; } = new();
+
     public static Settings Default { get; } = new();
 }
