@@ -10,7 +10,7 @@ namespace Aralaro.Desktop;
 /// waited its interval, it presses the pointer on the right answer and releases it on the next frame,
 /// through the same input path as a mouse, so the game does exactly what a child's right tap does.
 /// </summary>
-internal sealed class Autoplay
+internal sealed class Autoplay : IFrameObserver
 {
     private readonly double interval;
     private double waitingSince = double.NaN;
@@ -21,7 +21,7 @@ internal sealed class Autoplay
     /// <summary>Right answers given so far.</summary>
     public int Answered { get; private set; }
 
-    public void Apply(World world, InputFrame input)
+    public void BeforeFrame(World world, InputFrame input)
     {
         if (held is { } point)
         {

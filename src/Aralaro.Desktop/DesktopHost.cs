@@ -19,19 +19,14 @@ using Raylib_cs;
 namespace Aralaro.Desktop;
 
 /// <summary>
-/// The desktop program's frame loop: a raylib window showing the canvas letterboxed, 30 frames a
-/// second paced by sleeping, input polled every frame, and the picture presented only when it can
-/// have changed (a still screen costs next to nothing), with a safety re-present every three seconds.
+/// The desktop program, shaped as a raylib program is: start-up (the window, the world and its first
+/// scene, the renderer), one <see cref="DesktopFrame"/> after another until the window is closed or
+/// the program is asked to quit, and shut-down (the world disposed, the prefs flushed, the window
+/// closed). The harness's hooks watch the frames as <see cref="IFrameObserver"/>s.
 /// </summary>
 internal sealed class DesktopHost
 {
     public const string WindowTitle = "Aralaro";
-    private const double MaxFrameSeconds = 0.1;
-
-    // After this long without input the decorations rest and input is polled a little less often.
-    private const double RestingAfterSeconds = 20;
-    // Showing the whole picture again costs a full software copy, so a still screen does it only now and then.
-    private static readonly long SafetyRedraw = 3 * Stopwatch.Frequency;
 
     private readonly DesktopOptions options;
     private readonly DebugLog log;
@@ -48,6 +43,8 @@ internal sealed class DesktopHost
 
     public int Run()
     {
+        // Start-up. What needs no window is made while the window opens: the font's glyphs, the
+        // sound device, the world with its first scene, and the pictures that scene shows first.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!DisplayProbe.CanOpenWindow(out var why))
         {
@@ -56,70 +53,93 @@ internal sealed class DesktopHost
         }
         // Before the workers start: the C library's environment is not safe to change beside them.
         ComposeTable.LeaveEmpty();
-        // What needs no window is made while the window opens: the font's glyphs, the sound device,
-        // the world with its first scene, and the pictures that scene shows first.
         var assets = AssetLocator.Find();
         var glyphs = Task.Run(() => TextFont.Rasterise(assets, log));
         // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
         var textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
         var starting = Task.Run(() => StartWorld(assets, textures));
-
-        // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, WindowTitle);
-        bool windowReady = Raylib.IsWindowReady();
+        bool windowReady = OpenWindow();
         RaylibRenderer? renderer = null;
-        World? world = null;
-        IAudioDevice? audio = null;
+        Started? started = null;
         try
         {
-            if (windowReady)
-            {
-                // Escape belongs to the game (it closes popups), not to raylib's quit key.
-                Raylib.SetExitKey(KeyboardKey.Null);
-                Raylib.SetWindowMinSize(320, 180);
-                // The font becomes a texture while the world may still be loading.
-                renderer = new RaylibRenderer(glyphs.GetAwaiter().GetResult(), textures, log, options.ShowRectangles);
-            }
-            (world, audio) = starting.GetAwaiter().GetResult();
+            // The font becomes a texture while the world may still be loading.
+            if (windowReady) renderer = new RaylibRenderer(glyphs.GetAwaiter().GetResult(), textures, log, options.ShowRectangles);
+            started = starting.GetAwaiter().GetResult();
             if (renderer is null)
             {
                 log.WriteLine("the window could not be opened (is there a display?)");
                 return 1;
             }
-            if (!world.Scenes.Exists(options.Scene))
+            if (!started.World.Scenes.Exists(options.Scene))
             {
-                log.WriteLine($"no scene \"{options.Scene}\"; the scenes are: {string.Join(", ", world.Scenes.Names)}");
+                log.WriteLine($"no scene \"{options.Scene}\"; the scenes are: {string.Join(", ", started.World.Scenes.Names)}");
                 return 2;
             }
-            var report = options.StateFile is null ? null : new StateReport(options.StateFile, world);
-            Loop(world, renderer, audio, report);
-            if (options.Screenshot is { } shot)
-            {
-                var list = new DrawList();
-                world.BuildDrawList(list);
-                renderer.Draw(list, Geometry().Box);
-                if (!renderer.SaveCanvas(shot)) log.WriteLine($"screenshot \"{shot}\" not saved");
-            }
-            report?.Update(Geometry(), force: true);
+            RunFrames(started.World, renderer, started.Audio);
             return 0;
         }
         finally
         {
             // After a failure while the window opened, the world's start is waited for and closed too.
-            if (world is null)
+            if (started is null)
             {
                 ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
-                if (starting.IsCompletedSuccessfully) (world, audio) = starting.Result;
+                if (starting.IsCompletedSuccessfully) started = starting.Result;
             }
-            world?.Dispose();
-            world?.Prefs.Flush();
-            if (renderer is not null) renderer.Dispose();
-            else textures.Dispose();
-            (audio as IDisposable)?.Dispose();
-            if (windowReady) Raylib.CloseWindow();
-            log.WriteLine("closed");
+            ShutDown(started, renderer, textures, windowReady);
         }
+    }
+
+    /// <summary>Opens the window; false when there is none.</summary>
+    private static bool OpenWindow()
+    {
+        // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow((int)Camera.CanvasWidth, (int)Camera.CanvasHeight, WindowTitle);
+        if (!Raylib.IsWindowReady()) return false;
+        // Escape belongs to the game (it closes popups), not to raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        return true;
+    }
+
+    /// <summary>
+    /// One frame after another until the window is closed, the program is asked to quit, or --frames
+    /// are done; then the screenshot, and the observers' last word.
+    /// </summary>
+    private void RunFrames(World world, RaylibRenderer renderer, IAudioDevice audio)
+    {
+        var observers = Observers(world, renderer);
+        var frame = new DesktopFrame(world, renderer, audio, observers);
+        for (long frames = 1; ; frames++)
+        {
+            frame.Run();
+            if (quitRequested || frame.CloseRequested || frames == options.Frames) break;
+            frame.WaitForNextFrame();
+        }
+        if (frame.CloseRequested) log.WriteLine("the window was asked to close");
+        var window = WindowGeometry.Current();
+        if (options.Screenshot is { } shot)
+        {
+            var list = new DrawList();
+            world.BuildDrawList(list);
+            renderer.Draw(list, window.Box);
+            if (!renderer.SaveCanvas(shot)) log.WriteLine($"screenshot \"{shot}\" not saved");
+        }
+        foreach (var o in observers) o.Closing(window);
+    }
+
+    /// <summary>Shut-down: the world's last words saved, then the textures, the sound device and the window let go.</summary>
+    private void ShutDown(Started? started, RaylibRenderer? renderer, TextureCache textures, bool windowReady)
+    {
+        started?.World.Dispose();
+        started?.World.Prefs.Flush();
+        if (renderer is not null) renderer.Dispose();
+        else textures.Dispose();
+        (started?.Audio as IDisposable)?.Dispose();
+        if (windowReady) Raylib.CloseWindow();
+        log.WriteLine("closed");
     }
 
     /// <summary>
@@ -160,79 +180,18 @@ internal sealed class DesktopHost
         return new Started(world, audio);
     }
 
-    private void Loop(World world, RaylibRenderer renderer, IAudioDevice audio, StateReport? report)
+    /// <summary>The harness's hooks the command line asks for, and the first-frame log line.</summary>
+    private List<IFrameObserver> Observers(World world, RaylibRenderer renderer)
     {
-        var input = new InputFrame();
-        var reader = new RaylibInput(input);
-        var list = new DrawList();
-        var pacer = new FramePacer(world.TargetFrameRate);
-        var autoplay = options.Autoplay > 0 ? new Autoplay(options.Autoplay) : null;
-        var stats = options.FrameStats is not null && FrameStats.IsSupported ? new FrameStats() : null;
-        if (options.FrameStats is not null && stats is null) log.WriteLine("--frame-stats is only available on Linux");
-        Action poll = reader.Poll;
-        double seconds = 1.0 / world.TargetFrameRate;
-        long lastShown = 0;
-        bool wasVisible = true;
-        // A change seen while the window was hidden is drawn when it shows again.
-        bool pending = true;
-        long frames = 0;
-        bool shownOnce = false;
-        stats?.Start();
-        while (!quitRequested && !Raylib.WindowShouldClose())
+        var observers = new List<IFrameObserver> { new FirstFrameLog(log) };
+        if (options.Autoplay > 0) observers.Add(new Autoplay(options.Autoplay));
+        if (options.FrameStats is { } file)
         {
-            reader.Poll();
-            var window = Geometry();
-            bool active = reader.Finish(window.Box);
-            autoplay?.Apply(world, input);
-            if (input.KeysPressed.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
-            bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
-            bool shownAgain = visible && !wasVisible;
-            wasVisible = visible;
-
-            world.RunFrame(Math.Min(seconds, MaxFrameSeconds), input);
-            pending |= world.TakeVisualChange(list) || active || shownAgain || renderer.WantsRedraw;
-            long now = Stopwatch.GetTimestamp();
-            bool drawn = false;
-            if (visible && (pending || now - lastShown >= SafetyRedraw))
-            {
-                // The window system may have lost the picture (the window covered, or hidden and
-                // shown again), so now and then all of it is shown again; a window shown again is
-                // also drawn whole.
-                bool whole = shownAgain || now - lastShown >= SafetyRedraw;
-                if (shownAgain) renderer.Invalidate();
-                drawn = pending && renderer.Render(list, window.Box);
-                if (drawn || whole)
-                {
-                    renderer.Present(whole);
-                    if (!shownOnce) log.WriteLine($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started");
-                    shownOnce = true;
-                    lastShown = now;
-                }
-                pending = false;
-            }
-            world.EndFrame();
-            audio.Update();
-            report?.Update(window);
-
-            if (options.Frames > 0 && ++frames >= options.Frames) break;
-            reader.Clear();
-            bool resting = world.Clock.Time - world.Pointer.LastActivityTime > RestingAfterSeconds;
-            seconds = pacer.WaitForNextFrame(poll, resting ? FramePacer.RestingPollMilliseconds : FramePacer.PollMilliseconds);
-            stats?.Record(drawn, list.Count);
+            if (FrameStats.IsSupported) observers.Add(new FrameStats(file, () => renderer.TextureUse, log));
+            else log.WriteLine("--frame-stats is only available on Linux");
         }
-        if (stats is not null && options.FrameStats is { } file)
-        {
-            try
-            {
-                // Software OpenGL keeps the textures in the process's own memory.
-                var (count, bytes) = renderer.TextureUse;
-                stats.Write(file, count, bytes);
-            }
-            catch (IOException e)
-            {
-                log.WriteLine($"frame stats \"{file}\" not written: {e.Message}");
-            }
-        }
+        if (options.StateFile is { } state) observers.Add(new StateReport(state, world));
+        return observers;
     }
 
     /// <summary>
@@ -240,14 +199,6 @@ internal sealed class DesktopHost
     /// on code compiled ahead of time, where a task of a tuple is compiled as the program starts.
     /// </summary>
     private sealed record Started(World World, IAudioDevice Audio);
-
-    private static WindowGeometry Geometry()
-    {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        var position = Raylib.GetWindowPosition();
-        return new WindowGeometry((int)position.X, (int)position.Y, width, height, Letterbox.For(width, height));
-    }
 
     private static string AppVersion()
     {

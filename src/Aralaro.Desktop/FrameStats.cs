@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Aralaro.Engine.Diagnostics;
 
 namespace Aralaro.Desktop;
 
@@ -9,26 +10,50 @@ namespace Aralaro.Desktop;
 /// CPU time from one frame to the next (the frame's work and the polls while it waited), whether the
 /// frame was drawn, and how many draw commands it had. Written as text when the program quits; Linux only.
 /// </summary>
-internal sealed partial class FrameStats
+internal sealed partial class FrameStats : IFrameObserver
 {
     private const int ClockThreadCpuTime = 3;
 
     private readonly List<(long Nanoseconds, bool Drawn, int Commands)> frames = new(1 << 15);
+    private readonly string path;
+    private readonly Func<(int Count, long Bytes)> textureUse;
+    private readonly DebugLog log;
     private long last;
+
+    /// <param name="textureUse">The pictures made into textures and their bytes, read as the program quits.</param>
+    public FrameStats(string path, Func<(int Count, long Bytes)> textureUse, DebugLog log)
+    {
+        this.path = path;
+        this.textureUse = textureUse;
+        this.log = log;
+        last = ThreadCpuNanoseconds();
+    }
 
     public static bool IsSupported => OperatingSystem.IsLinux();
 
-    public void Start() => last = ThreadCpuNanoseconds();
-
-    public void Record(bool drawn, int commands)
+    public void AfterFrame(in FrameFacts frame)
     {
         long now = ThreadCpuNanoseconds();
-        frames.Add((now - last, drawn, commands));
+        frames.Add((now - last, frame.Drawn, frame.Commands));
         last = now;
     }
 
+    public void Closing(WindowGeometry window)
+    {
+        try
+        {
+            // Software OpenGL keeps the textures in the process's own memory.
+            var (count, bytes) = textureUse();
+            Write(count, bytes);
+        }
+        catch (IOException e)
+        {
+            log.WriteLine($"frame stats \"{path}\" not written: {e.Message}");
+        }
+    }
+
     /// <summary>Writes one line per frame, then a last line "# textures N bytes B" with the pictures made into textures.</summary>
-    public void Write(string path, int textures, long textureBytes)
+    private void Write(int textures, long textureBytes)
     {
         var text = new StringBuilder("cpu_us drawn commands\n");
         foreach (var (ns, drawn, commands) in frames)

@@ -38,10 +38,18 @@ internal sealed class RaylibInput
     /// <summary>True when the window changed size at any poll since the last frame.</summary>
     public bool Resized { get; private set; }
 
+    /// <summary>
+    /// True once the window system has asked the window to close (its close button, Alt+F4). Kept
+    /// from the poll that saw it: raylib forgets the request at its next poll, and the loop polls
+    /// several times between frames.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Polls the window system once and keeps what happened for the coming frame.</summary>
     public void Poll()
     {
         Raylib.PollInputEvents();
+        CloseRequested |= Raylib.WindowShouldClose();
         // GLFW has no touch events of its own: on X11, Windows and macOS a touch screen arrives as the
         // left mouse button, which is what a child's finger should be.
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);

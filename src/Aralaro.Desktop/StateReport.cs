@@ -15,7 +15,7 @@ namespace Aralaro.Desktop;
 /// picture and reported fields, and the last log lines. It is only a description; tests still act
 /// through the window. Rewritten whole at most ten times a second, and at once after a scene load.
 /// </summary>
-internal sealed class StateReport
+internal sealed class StateReport : IFrameObserver
 {
     private static readonly long MinInterval = Stopwatch.Frequency / 10;
 
@@ -34,8 +34,13 @@ internal sealed class StateReport
         world.Scenes.SceneLoaded += _ => sceneLoaded = true;
     }
 
+    public void AfterFrame(in FrameFacts frame) => Update(frame.Window, force: false);
+
+    /// <summary>The last report shows the program as it closed.</summary>
+    public void Closing(WindowGeometry window) => Update(window, force: true);
+
     /// <summary>Writes the report when it is due; <paramref name="force"/> writes it regardless.</summary>
-    public void Update(WindowGeometry window, bool force = false)
+    private void Update(WindowGeometry window, bool force)
     {
         long now = Stopwatch.GetTimestamp();
         if (!force && !sceneLoaded && now - lastWrite < MinInterval) return;
@@ -161,6 +166,3 @@ internal sealed class StateReport
         json.WriteEndObject();
     }
 }
-
-/// <summary>The window's place on the screen and size, and where the canvas sits in it.</summary>
-internal readonly record struct WindowGeometry(int X, int Y, int Width, int Height, Letterbox Box);

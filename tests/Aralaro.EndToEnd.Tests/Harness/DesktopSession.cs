@@ -205,11 +205,22 @@ public sealed class DesktopSession : IDisposable
     public void Type(string text) => Screen.XDoTool("type", "--delay", "60", text);
 
     /// <summary>Resizes the program's window (there is no window manager: the program's window is the only one).</summary>
-    public void ResizeWindow(int width, int height)
+    public void ResizeWindow(int width, int height) =>
+        Screen.XDoTool("windowsize", "--sync", WindowId(), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Asks the program's window to close as a window manager does for its close button (WM_DELETE_WINDOW).</summary>
+    public void RequestWindowClose() => WindowManagerClose.Request(Screen.Display, ulong.Parse(WindowId(), CultureInfo.InvariantCulture));
+
+    /// <summary>Waits for the program to end by itself and returns its exit code; fails with its output if it does not.</summary>
+    public int WaitForExit(double seconds)
     {
-        var id = Tools.Run("xdotool", ["search", "--name", "^Aralaro$"], Screen.Display).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        Screen.XDoTool("windowsize", "--sync", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        if (!Process.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException($"the program did not end within {seconds} s\n" + StandardError);
+        Process.WaitForExit();
+        return Process.ExitCode;
     }
+
+    private string WindowId() =>
+        Tools.Run("xdotool", ["search", "--name", "^Aralaro$"], Screen.Display).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
     /// <summary>Saves a screenshot of the whole screen into the artifacts folder and reads it.</summary>
     public Screenshot Screenshot(string label)

@@ -1,0 +1,17 @@
+using System.Diagnostics;
+using Aralaro.Engine.Diagnostics;
+
+namespace Aralaro.Desktop;
+
+/// <summary>Logs how long after the program's start its first picture reached the window (the start-up measure).</summary>
+internal sealed class FirstFrameLog(DebugLog log) : IFrameObserver
+{
+    private bool shown;
+
+    public void AfterFrame(in FrameFacts frame)
+    {
+        if (shown || !frame.Presented) return;
+        shown = true;
+        log.WriteLine($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started");
+    }
+}
