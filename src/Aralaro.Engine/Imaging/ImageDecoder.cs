@@ -6,18 +6,29 @@ namespace Aralaro.Engine.Imaging;
 
 /// <summary>
 /// Decodes PNG and JPEG pictures that come from outside (the network, the cache) into RGBA. Such data
-/// is not trusted: the size in the header is checked against the limits before any pixel memory is
-/// taken, and every failure comes back as an error text instead of an exception.
+/// is not trusted. Before any pixel memory is taken the size in the header is checked against
+/// <see cref="MaxWidth"/>, <see cref="MaxHeight"/> and <see cref="MaxPixels"/> (by default at most
+/// 2048 pixels a side and 1920×1080 pixels in all: the game's canvas is 1280×720 and no picture it
+/// shows needs more than a full-HD screen), and a PNG's image data is inflated once into a small
+/// buffer, stopping at the first byte past what that size needs; data that inflates further is
+/// refused. So a picture costs memory in proportion to the pixels its header declares, within the
+/// limits, whatever its data holds. Every failure comes back as an error text of printable
+/// characters instead of an exception. Safe to use from several threads at once.
 /// </summary>
 public sealed class ImageDecoder
 {
+    public const int DefaultMaxSide = 2048;
+
+    public const long DefaultMaxPixels = 1920L * 1080L;
+
+    /// <summary>The limits above; what downloaded and cached pictures are decoded with.</summary>
     public static readonly ImageDecoder Default = new();
 
-    public int MaxWidth { get; init; } = 4096;
+    public int MaxWidth { get; init; } = DefaultMaxSide;
 
-    public int MaxHeight { get; init; } = 4096;
+    public int MaxHeight { get; init; } = DefaultMaxSide;
 
-    public long MaxPixels { get; init; } = 4096L * 4096L;
+    public long MaxPixels { get; init; } = DefaultMaxPixels;
 
     public bool TryDecode(byte[]? data, [NotNullWhen(true)] out RgbaImage? image, out string error)
     {
@@ -48,6 +59,12 @@ public sealed class ImageDecoder
                 error = string.Create(CultureInfo.InvariantCulture, $"picture of {width}x{height} is over the size limit of {MaxWidth}x{MaxHeight}, {MaxPixels} pixels");
                 return false;
             }
+            string? inflated = IsPng(data) ? PngInflateLimit.Check(data) : null;
+            if (inflated != null)
+            {
+                error = inflated;
+                return false;
+            }
             ImageResult result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             if (result.Width != width || result.Height != height || result.Data.Length != width * height * 4)
             {
@@ -62,9 +79,25 @@ public sealed class ImageDecoder
         {
             // The decoder reports damaged data with plain Exception and, on some inputs, with index
             // errors from deep inside; any of them means the same thing here: not a usable picture.
-            error = "picture damaged: " + e.Message;
+            error = "picture damaged: " + Printable(e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The decoder's messages come from fixed-size C strings, padded with NULs, which would end up in
+    /// logs and on screens; only the text before the first NUL is kept, any other control character
+    /// becomes a space.
+    /// </summary>
+    internal static string Printable(string message)
+    {
+        int nul = message.IndexOf('\0', StringComparison.Ordinal);
+        string kept = (nul < 0 ? message : message[..nul]).Trim();
+        if (kept.Length == 0) return "no reason given";
+        return string.Create(kept.Length, kept, static (span, text) =>
+        {
+            for (int i = 0; i < text.Length; i++) span[i] = char.IsControl(text[i]) ? ' ' : text[i];
+        });
     }
 
     private static bool IsPng(byte[] data) =>

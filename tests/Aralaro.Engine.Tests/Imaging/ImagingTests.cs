@@ -78,6 +78,7 @@ public sealed class ImagingTests
         Assert.False(decoded, why);
         Assert.Null(image);
         Assert.NotEqual("", error);
+        Assert.False(error.Any(char.IsControl), $"{why}: {error.Replace("\0", "\\0", StringComparison.Ordinal)}");
     }
 
     [Fact]
