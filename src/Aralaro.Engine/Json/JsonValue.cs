@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Aralaro.Engine.Json;
@@ -31,7 +32,8 @@ public sealed class JsonValue
 
     /// <summary>
     /// Parses one complete JSON text. On failure the value is null and the error says what and where;
-    /// nothing is thrown.
+    /// nothing is thrown. A lone surrogate, whether in the text itself or escaped in a string, reads as
+    /// U+FFFD.
     /// </summary>
     public static bool TryParse(string? text, [NotNullWhen(true)] out JsonValue? value, out string error)
     {
@@ -43,7 +45,11 @@ public sealed class JsonValue
         }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(text, Strict);
+            // The encoder writes a lone surrogate of the text as U+FFFD, where parsing the string
+            // itself would throw an argument error.
+            byte[] utf8 = Encoding.UTF8.GetBytes(text);
+            LoneSurrogates.Mend(utf8);
+            using JsonDocument document = JsonDocument.Parse(utf8, Strict);
             // A clone owns its memory, so the pooled buffers of the document go back at once.
             value = new JsonValue(document.RootElement.Clone());
             error = "";

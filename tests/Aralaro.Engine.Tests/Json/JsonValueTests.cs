@@ -33,6 +33,45 @@ public sealed class JsonValueTests
         Assert.Equal(text, document["update"]!.AsText);
     }
 
+    [Theory]
+    [InlineData("[\"\\ud800\"]", "\uFFFD")]
+    [InlineData("[\"\\udfaa\"]", "\uFFFD")]
+    [InlineData("[\"a\\uD800b\"]", "a\uFFFDb")]
+    [InlineData("[\"\\ud800\\u0041\"]", "\uFFFDA")]
+    [InlineData("[\"\\ud800\\ud800\\udc00\"]", "\uFFFD\U00010000")]
+    [InlineData("[\"\\udc00\\ud800\"]", "\uFFFD\uFFFD")]
+    [InlineData("[\"\\ud83d\\ude00\"]", "\U0001F600")]
+    [InlineData("[\"\\\\ud800\"]", "\\ud800")]
+    public void ALoneSurrogateReadsAsAReplacementCharacter(string json, string text)
+    {
+        Assert.True(JsonValue.TryParse(json, out JsonValue? document, out string error), error);
+
+        Assert.Equal(text, document[0]?.AsText);
+    }
+
+    [Fact]
+    public void TextHoldingALoneSurrogateParsesOrIsRefusedWithoutThrowing()
+    {
+        // Built here, not in an attribute: the compiler would store an attribute's lone surrogate as U+FFFD.
+        string lone = char.ConvertFromUtf32(0x41) + (char)0xD800;
+
+        Assert.True(JsonValue.TryParse("[\"" + lone + "\"]", out JsonValue? document, out string error), error);
+        Assert.Equal("A\uFFFD", document[0]?.AsText);
+        Assert.False(JsonValue.TryParse("[1]" + lone, out _, out error));
+        Assert.NotEqual("", error);
+    }
+
+    [Fact]
+    public void AnObjectWithALoneSurrogateKeyStillAnswersLookups()
+    {
+        Assert.True(JsonValue.TryParse("{\"update\":1,\"\\udfaa\":0}", out JsonValue? document, out string error), error);
+
+        Assert.Null(document["x"]);
+        Assert.Equal("1", document["update"]?.AsText);
+        Assert.Equal("0", document["\uFFFD"]?.AsText);
+        Assert.Equal(["update", "\uFFFD"], document.Keys);
+    }
+
     [Fact]
     public void NestedMembersAndItemsAreReachedByKeyAndIndex()
     {
