@@ -12,47 +12,70 @@ internal static class PrefsFile
 {
     private const int Version = 1;
 
+    /// <summary>Suffix of the previous good generation, kept beside the file.</summary>
+    public const string PreviousSuffix = ".previous";
+
     /// <summary>
-    /// Loads the file into the dictionary. A missing file is an empty store. A file that cannot be read
-    /// as a whole is renamed aside (so a later write cannot destroy what a person may want to rescue),
-    /// logged once, and the store starts empty.
+    /// Loads the file into the dictionary and gives back the bytes it was read from (null when the
+    /// store starts empty). A missing file is an empty store. A file that cannot be read as a whole, or
+    /// that is not a regular file, is set aside (so a later write cannot destroy what a person may want
+    /// to rescue) and the store starts from the previous generation; when that is damaged too it is set
+    /// aside as well and the store starts empty. Either way one line is logged.
     /// </summary>
-    public static void Load(string path, Dictionary<string, PrefValue> into, DebugLog log)
+    public static byte[]? Load(string path, Dictionary<string, PrefValue> into, DebugLog log)
+    {
+        string name = Path.GetFileName(path);
+        (byte[]? bytes, string? fault) = ReadGeneration(path, into);
+        if (fault == null) return bytes;
+        string damaged = "store " + name + " was damaged (" + fault + "), " + SetAside.Describe(SetAside.Move(path));
+        string previous = path + PreviousSuffix;
+        (byte[]? older, string? olderFault) = ReadGeneration(previous, into);
+        if (olderFault == null && older != null)
+        {
+            log.WriteLine(damaged + ", starting from the previous generation");
+            return older;
+        }
+        if (olderFault == null)
+        {
+            log.WriteLine(damaged + ", no previous generation, starting empty");
+            return null;
+        }
+        string olderWhere = SetAside.Describe(SetAside.Move(previous));
+        log.WriteLine(damaged + "; the previous generation too (" + olderFault + "), " + olderWhere + ", starting empty");
+        return null;
+    }
+
+    /// <summary>The bytes and no fault when read whole; no bytes and no fault when missing.</summary>
+    private static (byte[]? Bytes, string? Fault) ReadGeneration(string path, Dictionary<string, PrefValue> into)
     {
         into.Clear();
         // A first start has no file yet: no exception for the common case (the catches below still
         // cover a file that goes between the look and the read).
-        if (!File.Exists(path)) return;
+        if (!Path.Exists(path)) return (null, null);
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = AtomicFile.ReadAllBytes(path);
         }
         catch (FileNotFoundException)
         {
-            return;
+            return (null, null);
         }
         catch (DirectoryNotFoundException)
         {
-            return;
+            return (null, null);
         }
         catch (IOException e)
         {
-            log.WriteLine("store " + Path.GetFileName(path) + " unreadable, starting empty: " + e.Message);
-            return;
+            return (null, e.Message);
         }
         catch (UnauthorizedAccessException e)
         {
-            log.WriteLine("store " + Path.GetFileName(path) + " unreadable, starting empty: " + e.Message);
-            return;
+            return (null, e.Message);
         }
-
         string? fault = TryParse(bytes, into);
-        if (fault == null) return;
-        into.Clear();
-        string? aside = MoveAside(path);
-        string where = aside == null ? "could not move it aside" : "moved to " + Path.GetFileName(aside);
-        log.WriteLine("store " + Path.GetFileName(path) + " was damaged (" + fault + "), " + where + ", starting empty");
+        if (fault != null) into.Clear();
+        return (bytes, fault);
     }
 
     public static byte[] Serialize(Dictionary<string, PrefValue> values)
@@ -119,6 +142,11 @@ internal static class PrefsFile
         {
             return e.Message;
         }
+        catch (InvalidOperationException)
+        {
+            // A key or text escaping half of a surrogate pair parses but cannot be read.
+            return "text that is not Unicode";
+        }
     }
 
     private static string? ReadSection(JsonElement root, string section, Dictionary<string, PrefValue> into, PrefKind kind)
@@ -151,25 +179,5 @@ internal static class PrefsFile
             _ => 0f,
         };
         return text is "NaN" or "Infinity" or "-Infinity";
-    }
-
-    private static string? MoveAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".bad-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

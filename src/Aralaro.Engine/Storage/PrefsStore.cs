@@ -6,7 +6,8 @@ namespace Aralaro.Engine.Storage;
 /// Integer, float and string values by key, kept in memory and written to one file by
 /// <see cref="Flush"/>, which the frame loop calls at the end of every frame: it costs one flag test
 /// when nothing changed. A key holds one kind of value at a time; setting it as another kind replaces
-/// it, and reading it as another kind gives the default. Main thread only.
+/// it, and reading it as another kind gives the default. Each write first keeps what the file held
+/// before, whole, as FILE.previous, so a damaged file costs at most the last change. Main thread only.
 /// </summary>
 public sealed class PrefsStore : IPrefsStore
 {
@@ -18,12 +19,18 @@ public sealed class PrefsStore : IPrefsStore
     private bool dirty;
     private bool lastFlushFailed;
 
-    /// <summary>Loads the file at once; a missing file is an empty store, a damaged one is moved aside.</summary>
+    // What the file holds now, known good: the next write keeps it as the previous generation.
+    private byte[]? onDisk;
+
+    /// <summary>
+    /// Loads the file at once; a missing file is an empty store, a damaged one is moved aside and the
+    /// previous generation is loaded instead.
+    /// </summary>
     public PrefsStore(string path, DebugLog log)
     {
         FilePath = Path.GetFullPath(path);
         this.log = log;
-        PrefsFile.Load(FilePath, values, log);
+        onDisk = PrefsFile.Load(FilePath, values, log);
     }
 
     public string FilePath { get; }
@@ -70,7 +77,13 @@ public sealed class PrefsStore : IPrefsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.WriteAllBytes(FilePath, PrefsFile.Serialize(values));
+            byte[] bytes = PrefsFile.Serialize(values);
+            string previous = FilePath + PrefsFile.PreviousSuffix;
+            if (onDisk != null) AtomicFile.WriteAllBytes(previous, onDisk, SetAsideLine);
+            // A generation older than a file that has gone (a reset) is not the previous one of what comes next.
+            else if (File.Exists(previous)) File.Delete(previous);
+            AtomicFile.WriteAllBytes(FilePath, bytes, SetAsideLine);
+            onDisk = bytes;
         }
         catch (IOException e)
         {
@@ -93,6 +106,8 @@ public sealed class PrefsStore : IPrefsStore
         values[key] = value;
         dirty = true;
     }
+
+    private void SetAsideLine(string what) => log.WriteLine("store " + Path.GetFileName(FilePath) + ": " + what);
 
     private void ReportFailure(string message)
     {
