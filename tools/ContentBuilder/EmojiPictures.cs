@@ -18,7 +18,7 @@ internal static class EmojiPictures
     private static readonly Dictionary<string, string> AnimalCodes = new(StringComparer.Ordinal)
     {
         ["aso"] = "1F436", ["pusa"] = "1F431", ["baka"] = "1F42E", ["baboy"] = "1F437", ["manok"] = "1F414",
-        ["kabayo"] = "1F434", ["pato"] = "1F986", ["isda"] = "1F420", ["ibon"] = "1F426", ["kambing"] = "1F410",
+        ["kabayo"] = "1F434", ["pato"] = "1F986", ["isda"] = "1F420", ["loro"] = "1F99C", ["kambing"] = "1F410",
         ["kalabaw"] = "1F403", ["palaka"] = "1F438", ["kuneho"] = "1F430", ["pagong"] = "1F422", ["unggoy"] = "1F435",
         ["elepante"] = "1F418", ["leon"] = "1F981", ["tigre"] = "1F42F", ["daga"] = "1F42D", ["oso"] = "1F43B",
         ["tupa"] = "1F411", ["kuwago"] = "1F989", ["paruparo"] = "1F98B", ["ahas"] = "1F40D",

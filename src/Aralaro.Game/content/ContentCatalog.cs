@@ -36,10 +36,26 @@ public static class ContentCatalog
 
     public static IReadOnlyList<string> AnimalNames { get; } =
     [
-        "aso", "pusa", "baka", "baboy", "manok", "kabayo", "pato", "isda", "ibon", "kambing", "kalabaw",
+        "aso", "pusa", "baka", "baboy", "manok", "kabayo", "pato", "isda", "loro", "kambing", "kalabaw",
         "palaka", "kuneho", "pagong", "unggoy", "elepante", "leon", "tigre", "daga", "oso", "tupa",
         "kuwago", "paruparo", "ahas",
     ];
+
+    /// <summary>
+    /// The wider words a child may rightly call an animal by ("ibon" for an owl). The animal quiz asks
+    /// for one name among four pictures, so no picture of its set may also be what another one names.
+    /// </summary>
+    public static IReadOnlyDictionary<string, IReadOnlyList<string>> AnimalKinds { get; } =
+        new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal)
+        {
+            ["manok"] = ["ibon"],
+            ["pato"] = ["ibon"],
+            ["kuwago"] = ["ibon"],
+            ["loro"] = ["ibon"],
+        };
+
+    public static IReadOnlyList<string> KindsOf(string animalName) =>
+        AnimalKinds.TryGetValue(animalName, out var kinds) ? kinds : [];
 
     /// <summary>
     /// Index 0 is the sticker a record with missing keys rebuilds as; it is never offered, so it is a
