@@ -3,9 +3,15 @@ using Aralaro.Game.Content;
 
 namespace Aralaro.ContentBuilder;
 
-/// <summary>Writes assets/CREDITS.md, which the credits panel shows; every outside source is named here.</summary>
+/// <summary>
+/// Writes the credits: assets/credits-panel.txt, the short text a parent reads in the credits panel
+/// (rows of "Filipino | English", "# " before a heading), and assets/CREDITS.md, the makers' notes.
+/// Every outside source, its author and its licence is named in both.
+/// </summary>
 internal static class Credits
 {
+    public const string PanelText = "credits-panel.txt";
+
     public static void Write(PackWriter pack)
     {
         var espeak = "eSpeak NG " + Version(Tools.Run("espeak-ng", "--version"));
@@ -14,6 +20,7 @@ internal static class Credits
         md.AppendLine("# Aralaro — credits");
         md.AppendLine();
         md.AppendLine("Everything in this folder is made by `tools/ContentBuilder` (run `tools/build-content.sh`).");
+        md.AppendLine($"The credits panel shows `{PanelText}`, a short Filipino and English version of these notes.");
         md.AppendLine();
         md.AppendLine("## Pictures drawn for Aralaro");
         md.AppendLine();
@@ -55,8 +62,44 @@ internal static class Credits
         md.AppendLine();
         md.AppendLine($"The music loop (`{ClipPaths.Music}`), the right and wrong answer sounds and the button click are");
         md.AppendLine("synthesized note by note by the builder, and encoded with SoX.");
+        md.AppendLine();
+        md.AppendLine("## The program's libraries");
+        md.AppendLine();
+        md.AppendLine("raylib (© Ramon Santamaria, zlib licence) through Raylib-cs (© Chris Dill and contributors, zlib licence)");
+        md.AppendLine("draws the window and plays the sound; NVorbis (© Andrew Ward, MIT licence) reads the Ogg clips;");
+        md.AppendLine("StbImageSharp and StbImageWriteSharp (ports of Sean Barrett's stb, public domain) read and write pictures.");
         PackWriter.WriteIfChanged(pack.AssetPath("CREDITS.md"), Encoding.UTF8.GetBytes(md.ToString()));
+        PackWriter.WriteIfChanged(pack.AssetPath(PanelText), Encoding.UTF8.GetBytes(Panel(espeak)));
     }
+
+    /// <summary>What a parent reads: who made what, under which licence, in plain words.</summary>
+    private static string Panel(string espeak) => string.Join('\n',
+    [
+        "# Gawa ng Orvanta | Made by Orvanta",
+        "Ang Aralaro ay larong pang-aral para sa mga batang Pilipino. | Aralaro is a learning game for young Filipino children.",
+        "",
+        "# Mga larawan | Pictures",
+        "Ang mga kulay, letra, hugis, numero, si Kalo at ang mga pindutan ay iginuhit para sa Aralaro. | The colours, letters, shapes, numbers, Kalo the mascot and the buttons were drawn for Aralaro.",
+        "Ang mga hayop at sticker ay mula sa Noto Emoji ng Google, lisensiyang Apache 2.0. | The animals and stickers are Noto Emoji by Google, Apache License 2.0.",
+        "Tinipon sa isang file ng svgmoji (KickJump Ltd), lisensiyang MIT. | Gathered into one file by svgmoji (KickJump Ltd), MIT licence.",
+        "Iginuhit gamit ang SkiaSharp (.NET Foundation, MIT) at Svg.Skia (Wiesław Šoltés, MIT). | Drawn with SkiaSharp (.NET Foundation, MIT) and Svg.Skia (Wiesław Šoltés, MIT).",
+        "",
+        "# Titik | Font",
+        "Andika ng SIL International, SIL Open Font License 1.1. | Andika by SIL International, SIL Open Font License 1.1.",
+        "",
+        "# Boses | Voice",
+        $"Binigkas ng {espeak} (GPL-3.0); hindi sakop ng lisensiya ang boses na ginawa nito. | Spoken by {espeak} (GPL-3.0); the speech it makes is not covered by that licence.",
+        "Inayos ang mga tunog gamit ang SoX (GPL-2.0) at Ogg Vorbis (BSD). | The clips were prepared with SoX (GPL-2.0) and Ogg Vorbis (BSD).",
+        "",
+        "# Musika at mga tunog | Music and sounds",
+        "Ang tugtugin at ang mga tunog ay nilikha para sa Aralaro. | The music and the sounds were made for Aralaro.",
+        "",
+        "# Ang programa | The program",
+        "Tumatakbo sa raylib (Ramon Santamaria, zlib) at Raylib-cs (Chris Dill at mga kasama, zlib). | Runs on raylib (Ramon Santamaria, zlib) and Raylib-cs (Chris Dill and contributors, zlib).",
+        "NVorbis (Andrew Ward, MIT) para sa tunog; StbImageSharp at StbImageWriteSharp (mula sa stb ni Sean Barrett), pampublikong domain. | NVorbis (Andrew Ward, MIT) for sound; StbImageSharp and StbImageWriteSharp (from Sean Barrett's stb), public domain.",
+        "Ang detalye para sa mga gumagawa ay nasa CREDITS.md sa folder na assets. | Details for makers are in CREDITS.md in the assets folder.",
+        "",
+    ]);
 
     private static string Version(string banner) =>
         System.Text.RegularExpressions.Regex.Match(banner, @"v?(\d+(\.\d+)+)").Groups[1].Value;

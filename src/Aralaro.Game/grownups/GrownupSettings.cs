@@ -29,16 +29,17 @@ public sealed record GrownupSettings
 
     public ExternalLinks Links { get; set; } = new();
 
-    /// <summary>The credits entries; a tap on any of them asks the gate for the maker's web site.</summary>
+    /// <summary>The credits panel's buttons; a tap on any of them asks the gate for the maker's web site.</summary>
     public IReadOnlyList<string> CreditEntries { get; set; } =
     [
-        "Gawa ng Orvanta · Made by Orvanta",
-        "Mga larawan at tunog · Pictures and sounds",
-        "Boses sa Filipino · Filipino voice",
+        "Bisitahin ang aming website · Visit our web site",
     ];
 
-    /// <summary>The resource read into the credits panel, below the entries.</summary>
-    public string CreditsText { get; set; } = "CREDITS";
+    /// <summary>
+    /// The resource the credits panel shows: rows of "Filipino | English", "# " before a heading.
+    /// The makers' detailed notes are CREDITS.md beside it.
+    /// </summary>
+    public string CreditsText { get; set; } = "credits-panel";
 
     public string FillStar { get; set; } = "pictures/ui/counter-star-full";
 

@@ -68,23 +68,34 @@ internal static class SettingsPanelBuilder
 
         var credits = panel.AddComponent<CreditController>();
         credits.webSite = settings.Links.WebSite;
+        // The entries are the panel's only links, so they look like every other button a parent presses.
+        float entryWidth = 6.6f / Math.Max(1, settings.CreditEntries.Count);
         for (int i = 0; i < settings.CreditEntries.Count; i++)
         {
             int entry = i;
-            // "Filipino · English" entries show their English as a second, smaller line.
             var parts = settings.CreditEntries[i].Split(" · ", 2);
-            var button = GrownupUi.Button(context, "credit" + i, box, new Vector2(-3.9f, 2.5f - i * 1.6f), new Vector2(6f, 1.4f), parts[0], parts.Length > 1 ? parts[1] : null);
+            var at = new Vector2(-7.1f + entryWidth * (i + 0.5f), -3.4f);
+            var button = GrownupUi.Button(context, "credit" + i, box, at, new Vector2(entryWidth - 0.2f, 1.5f), parts[0], parts.Length > 1 ? parts[1] : null);
             button.Clicked += () => credits.creditEvent(entry);
         }
 
         var pager = panel.AddComponent<CreditsPager>();
         pager.resource = settings.CreditsText;
-        pager.pageText = GrownupUi.Label(context, "CreditsText", box, "", new Vector2(3.4f, 0.5f), new Vector2(7.4f, 5.6f), 0.3f);
-        pager.pageText.Align = Engine.Rendering.TextAlign.Left;
-        pager.pageNumber = GrownupUi.Label(context, "creditsPage", box, "", new Vector2(3.4f, -3.2f), new Vector2(2f, 0.8f), 0.4f);
-        pager.previous = GrownupUi.Button(context, "creditsPrev", box, new Vector2(1.2f, -3.2f), new Vector2(1.6f, 1.3f), "<");
+        pager.top = 3.35f;
+        var text = context.Create("CreditsText", box);
+        for (int i = 0; i < CreditsPager.LinesPerPage; i++)
+        {
+            var row = context.Create("creditRow" + i, text);
+            var filipino = GrownupUi.Label(context, "filipino", row, "", new Vector2(-3.6f, 0), new Vector2(6.4f, CreditsPager.LineHeight), CreditsPager.BodySize);
+            var english = GrownupUi.Label(context, "english", row, "", new Vector2(3.6f, 0), new Vector2(6.4f, CreditsPager.LineHeight), CreditsPager.BodySize);
+            filipino.Align = Engine.Rendering.TextAlign.Left;
+            english.Align = Engine.Rendering.TextAlign.Left;
+            pager.rows.Add((row, filipino, english));
+        }
+        pager.pageNumber = GrownupUi.Label(context, "creditsPage", box, "", new Vector2(3.75f, -3.4f), new Vector2(1.8f, 0.8f), 0.4f);
+        pager.previous = GrownupUi.Button(context, "creditsPrev", box, new Vector2(1.85f, -3.4f), new Vector2(1.6f, 1.5f), "<");
         pager.previous.Clicked += () => pager.Turn(-1);
-        pager.next = GrownupUi.Button(context, "creditsNext", box, new Vector2(5.6f, -3.2f), new Vector2(1.6f, 1.3f), ">");
+        pager.next = GrownupUi.Button(context, "creditsNext", box, new Vector2(5.65f, -3.4f), new Vector2(1.6f, 1.5f), ">");
         pager.next.Clicked += () => pager.Turn(1);
         return panel;
     }

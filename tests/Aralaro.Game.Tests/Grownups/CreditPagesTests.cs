@@ -6,22 +6,36 @@ namespace Aralaro.Game.Tests.Grownups;
 public sealed class CreditPagesTests
 {
     [Fact]
-    public void LongTextIsCutIntoFullPagesOfWholeWords()
+    public void RowsKeepFilipinoAndEnglishSideBySideAndPagesHoldWholeWords()
     {
-        var text = "# Credits\n\n" + string.Join(' ', Enumerable.Range(1, 60).Select(i => "word" + i));
-        var pages = CreditPages.Paginate(text, charsPerLine: 20, linesPerPage: 4);
-        var lines = pages.SelectMany(p => p.Split('\n')).ToList();
-        Assert.Equal("Credits", lines[0]);
-        Assert.All(lines, l => Assert.True(l.Length <= 20, l));
-        Assert.All(pages.SkipLast(1), p => Assert.Equal(4, p.Split('\n').Length));
-        Assert.Equal(Enumerable.Range(1, 60).Select(i => "word" + i), lines.SelectMany(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Skip(1));
+        var text = "# Mga larawan | Pictures\n\n" + string.Join('\n', Enumerable.Range(1, 30).Select(i => $"larawan {i} ni Ana | picture {i} by Ana"));
+        var pages = CreditPages.Paginate(text, charsPerLine: 12, linesPerPage: 5);
+        var rows = pages.SelectMany(p => p).ToList();
+
+        Assert.Equal(new CreditRow(true, "Mga larawan", "Pictures", 2), rows[0]);
+        Assert.Equal(31, rows.Count);
+        Assert.All(rows.Skip(1), r => Assert.Equal(("larawan", "picture"), (r.Filipino.Split(' ')[0], r.English.Split(' ')[0])));
+        Assert.All(rows, r => Assert.All(r.Filipino.Split('\n').Concat(r.English.Split('\n')), l => Assert.True(l.Length <= 12, l)));
+        Assert.All(rows.Skip(1), r => Assert.Equal(2, r.Lines));
+        Assert.All(pages, p => Assert.True(p.Sum(r => r.Lines) <= 5));
+        Assert.Equal("larawan 30\nni Ana", rows[^1].Filipino);
     }
 
     [Fact]
-    public void AWordLongerThanALineIsBrokenRatherThanLost()
+    public void AHeadingIsCarriedToTheNextPageWithTheRowsItHeads()
     {
-        var pages = CreditPages.Paginate("https://www.orvanta.example/a/very/long/address", charsPerLine: 10, linesPerPage: 50);
-        Assert.Equal("https://www.orvanta.example/a/very/long/address", Assert.Single(pages).Replace("\n", "", StringComparison.Ordinal));
+        var pages = CreditPages.Paginate("one | isa\ntwo | dalawa\n# Voice | Boses\nthree | tatlo", charsPerLine: 40, linesPerPage: 4);
+        Assert.Equal(2, pages.Count);
+        Assert.Equal(["one", "two"], pages[0].Select(r => r.Filipino));
+        Assert.Equal(["Voice", "three"], pages[1].Select(r => r.Filipino));
+    }
+
+    [Fact]
+    public void AWordLongerThanALineIsBrokenRatherThanLostAndARowWithoutEnglishStandsAlone()
+    {
+        var row = Assert.Single(Assert.Single(CreditPages.Paginate("https://www.orvanta.example/a/very/long/address", charsPerLine: 10, linesPerPage: 50)));
+        Assert.Equal("https://www.orvanta.example/a/very/long/address", row.Filipino.Replace("\n", "", StringComparison.Ordinal));
+        Assert.Equal("", row.English);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Aralaro.Engine.Hosting;
+using Aralaro.Engine.UI;
 using Aralaro.Game.Grownups;
 using Aralaro.Game.Shell;
 using Xunit;
@@ -144,7 +146,7 @@ public sealed class SettingsPanelTests
     [InlineData(2)]
     public void EveryCreditsEntryLeadsOnceToTheWebSite(int entry)
     {
-        using var host = GrownupsHarness.Start();
+        using var host = GrownupsHarness.Start(new GrownupSettings { CreditEntries = ["Gawa ng Orvanta · Made by Orvanta", "Mga larawan", "Boses"] });
         host.OpenSettings();
         host.Tap("credits");
         host.ClearRecords();
@@ -157,24 +159,26 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
-    public void LongCreditsArePagedWithArrows()
+    public void LongCreditsArePagedWithArrowsFilipinoBesideEnglish()
     {
         var assets = Directory.CreateTempSubdirectory("aralaro-credits-");
         try
         {
-            var lines = Enumerable.Range(1, 40).Select(i => $"Line {i}: a picture by someone");
-            File.WriteAllText(Path.Combine(assets.FullName, "CREDITS.md"), "# Credits\n\n" + string.Join('\n', lines));
+            var lines = Enumerable.Range(1, 40).Select(i => $"Larawan {i} ni Ana | Picture {i} by Ana");
+            File.WriteAllText(Path.Combine(assets.FullName, "credits-panel.txt"), "# Mga larawan | Pictures\n\n" + string.Join('\n', lines));
             using var host = GrownupsHarness.Start(assetsRoot: assets.FullName);
             host.OpenSettings();
             host.Tap("credits");
-            Assert.StartsWith("Credits", host.TextOf("CreditsText"), StringComparison.Ordinal);
+            Assert.Equal(("Mga larawan", "Pictures"), Row(host, 0));
+            Assert.Equal(("Larawan 1 ni Ana", "Picture 1 by Ana"), Row(host, 1));
             Assert.False(host.IsActive("creditsPrev"));
-            var first = host.TextOf("CreditsText");
             host.Tap("creditsNext");
-            Assert.NotEqual(first, host.TextOf("CreditsText"));
+            Assert.NotEqual("Mga larawan", Row(host, 0).Filipino);
             Assert.StartsWith("2/", host.TextOf("creditsPage"), StringComparison.Ordinal);
             while (host.IsActive("creditsNext")) host.Tap("creditsNext");
-            Assert.EndsWith("Line 40: a picture by someone", host.TextOf("CreditsText"), StringComparison.Ordinal);
+            var shown = Enumerable.Range(0, CreditsPager.LinesPerPage).Where(i => host.IsActive("creditRow" + i)).ToList();
+            Assert.Equal(("Larawan 40 ni Ana", "Picture 40 by Ana"), Row(host, shown[^1]));
+            Assert.False(host.IsActive("creditRow" + (shown[^1] + 1)), "rows of an earlier page are left showing");
             host.Tap("creditsPrev");
             Assert.True(host.IsActive("creditsNext"));
         }
@@ -182,6 +186,35 @@ public sealed class SettingsPanelTests
         {
             assets.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void TheShippedCreditsNameEverySourceInBothLanguages()
+    {
+        using var host = GrownupsHarness.Start();
+        host.OpenSettings();
+        host.Tap("credits");
+        var seen = new List<(string Filipino, string English)>();
+        while (true)
+        {
+            seen.AddRange(Enumerable.Range(0, CreditsPager.LinesPerPage).Where(i => host.IsActive("creditRow" + i)).Select(i => Row(host, i)));
+            if (!host.IsActive("creditsNext")) break;
+            host.Tap("creditsNext");
+        }
+        Assert.All(seen, r => Assert.False(string.IsNullOrWhiteSpace(r.English), $"\"{r.Filipino}\" has no English beside it"));
+        var all = string.Join(' ', seen.Select(r => r.Filipino + " " + r.English));
+        foreach (var source in new[] { "Noto Emoji", "Apache", "Andika", "SIL Open Font License", "eSpeak NG", "SoX", "raylib", "MIT" })
+        {
+            Assert.Contains(source, all, StringComparison.Ordinal);
+        }
+        Assert.DoesNotContain('`', all);
+        Assert.DoesNotContain("**", all, StringComparison.Ordinal);
+    }
+
+    private static (string Filipino, string English) Row(HeadlessHost host, int row)
+    {
+        var obj = host.Find("creditRow" + row);
+        return (obj.FindChild("filipino")!.RequireComponent<Text>().Value.Replace('\n', ' '), obj.FindChild("english")!.RequireComponent<Text>().Value.Replace('\n', ' '));
     }
 
     [Fact]
