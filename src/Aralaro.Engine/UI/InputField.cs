@@ -40,6 +40,8 @@ public sealed class InputField : Graphic, IPointerDownHandler
 
     public string Placeholder { get; set; } = "";
 
+    private const float PlaceholderScale = 0.7f;
+
     public bool IsFocused => focused;
 
     public event Action<string>? ValueChanged;
@@ -89,16 +91,23 @@ public sealed class InputField : Graphic, IPointerDownHandler
         list.Add(new DrawCommand { Kind = DrawKind.Rect, Center = center, Size = size, Color = Color, CornerRadius = 0.2f });
         list.Add(new DrawCommand { Kind = DrawKind.Outline, Center = center, Size = size, Color = focused ? Color32.FromRgb(0x1E88E5) : BorderColor, CornerRadius = 0.2f, Thickness = 0.06f });
         bool empty = text.Length == 0;
-        var shown = empty ? Placeholder : text;
-        if (shown.Length > 0)
+        if (empty && Placeholder.Length > 0)
         {
-            list.Add(new DrawCommand { Kind = DrawKind.Text, Text = shown, Center = center, Size = size, FontSize = FontSize, Color = empty ? TextColor.WithAlpha(110) : TextColor, Align = TextAlign.Center });
+            // Smaller and faint, so it reads as a hint and leaves room for the caret before it.
+            list.Add(new DrawCommand { Kind = DrawKind.Text, Text = Placeholder, Center = center, Size = size, FontSize = FontSize * PlaceholderScale, Color = TextColor.WithAlpha(110), Align = TextAlign.Center });
+        }
+        else if (!empty)
+        {
+            list.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Center = center, Size = size, FontSize = FontSize, Color = TextColor, Align = TextAlign.Center });
         }
         // The caret blinks twice a second after the text; its x is estimated from an average glyph width.
+        // In an empty field it stands at the start, clear of the placeholder, where the first digit goes.
         if (focused && (long)(Clock.Time * 2) % 2 == 0)
         {
-            float half = empty ? 0 : text.Length * FontSize * 0.28f;
-            list.Add(new DrawCommand { Kind = DrawKind.Rect, Center = center + new Vector2(half + 0.06f, 0), Size = new Vector2(0.05f, FontSize * 1.1f), Color = TextColor });
+            float x = empty
+                ? Math.Max(-size.X / 2 + 0.2f, -(Placeholder.Length * FontSize * PlaceholderScale * 0.3f) - 0.2f)
+                : text.Length * FontSize * 0.28f + 0.06f;
+            list.Add(new DrawCommand { Kind = DrawKind.Rect, Center = center + new Vector2(x, 0), Size = new Vector2(0.05f, FontSize * 1.1f), Color = TextColor });
         }
     }
 }

@@ -19,6 +19,9 @@ public sealed class SettingController : Component
     public string GplayBundleId = "";
     public GameObject? musicManager;
     public GameObject? musicText;
+
+    /// <summary>The music state in Filipino, shown beside the "On"/"Off" of <see cref="musicText"/>.</summary>
+    public Text? musicWord;
     public Text? verText;
     public ExternalLinks links = new();
 
@@ -98,5 +101,6 @@ public sealed class SettingController : Component
     {
         var text = musicText?.GetComponent<Text>();
         if (text is not null) text.Value = label;
+        if (musicWord is not null) musicWord.Value = label == "On" ? "Bukas" : "Sarado";
     }
 }

@@ -19,7 +19,7 @@ internal static class SettingsPanelBuilder
         ("moregames", "Iba pang laro", "More games"),
         ("moreApps", "Aming website", "Our web site"),
         ("contactus", "Sumulat sa amin", "Contact us"),
-        ("privacy", "Patakaran", "Privacy policy"),
+        ("privacy", "Patakaran sa privacy", "Privacy policy"),
         ("credits", "Mga gumawa", "Credits"),
     ];
 
@@ -47,7 +47,8 @@ internal static class SettingsPanelBuilder
         var musicLabel = music.GameObject.FindChild("label")!;
         musicLabel.Transform.LocalPosition = new Vector3(-0.7f, 0, 0);
         musicLabel.RequireComponent<Text>().Size = new Vector2(2.6f, 1.2f);
-        controller.musicText = GrownupUi.Label(context, "musicText", music.GameObject, "", new Vector2(1.3f, 0), new Vector2(1.4f, 1.2f), 0.5f).GameObject;
+        controller.musicWord = GrownupUi.Label(context, "musicWord", music.GameObject, "", new Vector2(1.2f, 0.22f), new Vector2(1.8f, 0.7f), 0.46f);
+        controller.musicText = GrownupUi.Label(context, "musicText", music.GameObject, "", new Vector2(1.2f, -0.36f), new Vector2(1.8f, 0.5f), 0.34f).GameObject;
         Bind(music, controller, "music");
 
         Bind(GrownupUi.PictureButton(context, "closeSettings", box, new Vector2(6.8f, 3.9f), 1.3f, "pictures/ui/button-close"), controller, "closeSettings");

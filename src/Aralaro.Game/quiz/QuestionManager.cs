@@ -28,6 +28,6 @@ public sealed class QuestionManager : Component
 
     public void OnSetQuestion(in Message m)
     {
-        if (QuestionText is not null) QuestionText.Value = m.Payload.AsString();
+        if (QuestionText is not null) QuestionText.Value = QuizRules.Shown(m.Payload.AsString());
     }
 }

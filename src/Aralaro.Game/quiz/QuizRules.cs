@@ -41,4 +41,21 @@ public static class QuizRules
 
     /// <summary>The size word and its answer for a draw of 0 to 7: button 0 is the small picture, button 1 the big one.</summary>
     public static (string Word, int Slot) SizeQuestion(int draw) => draw is 0 or 3 or 4 or 7 ? ("smaller", 0) : ("bigger", 1);
+
+    /// <summary>
+    /// The question as the label shows it: no space before the question mark. The word tables keep
+    /// their spaces ("kayumanggi "), since the message carries the question exactly as it is built.
+    /// </summary>
+    public static string Shown(string question)
+    {
+        int mark = question.IndexOf('?');
+        while (mark > 0)
+        {
+            int start = mark;
+            while (start > 0 && char.IsWhiteSpace(question[start - 1])) start--;
+            if (start < mark) question = question.Remove(start, mark - start);
+            mark = question.IndexOf('?', start + 1);
+        }
+        return question;
+    }
 }

@@ -42,6 +42,43 @@ public class WidgetTests
     }
 
     [Fact]
+    public void TheCaretOfAnEmptyFieldStandsBeforeItsPlaceholderNotThroughIt()
+    {
+        using var host = new HeadlessHost();
+        var obj = host.World.CreateObject("year");
+        var field = obj.AddComponent<InputField>();
+        field.Size = new Vector2(4.4f, 1.3f);
+        field.FontSize = 0.8f;
+        field.Placeholder = "Taon · Year";
+        host.Step();
+        host.Tap("year");
+
+        var (placeholder, caret) = Drawn(host);
+        Assert.Equal("Taon · Year", placeholder.Text);
+        // Half an em per letter is wider than the font's letters, so the text starts right of this.
+        float textStart = placeholder.Center.X - placeholder.FontSize * 0.5f * placeholder.Text!.Length / 2;
+        Assert.True(caret.Center.X < textStart, $"caret at {caret.Center.X}, placeholder from {textStart}");
+        Assert.True(caret.Center.X > -field.Size.X / 2, "the caret left the field");
+
+        host.Type("1");
+        Assert.True(Drawn(host).Caret.Center.X > 0, "the caret follows the typed digit");
+    }
+
+    private static (DrawCommand Text, DrawCommand Caret) Drawn(HeadlessHost host)
+    {
+        var list = new DrawList();
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            host.World.BuildDrawList(list);
+            var items = list.Items.ToArray();
+            var caret = items.Where(c => c.Kind == DrawKind.Rect && c.Size.X < 0.1f).ToList();
+            if (caret.Count > 0) return (items.Single(c => c.Kind == DrawKind.Text), caret[0]);
+        }
+        throw new InvalidOperationException("no caret drawn");
+    }
+
+    [Fact]
     public void AnimatorPlaysANamedStateThenHandsOverToTheNextAndSwapsFrames()
     {
         using var host = new HeadlessHost();

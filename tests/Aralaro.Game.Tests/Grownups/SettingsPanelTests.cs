@@ -86,10 +86,10 @@ public sealed class SettingsPanelTests
         using var host = GrownupsHarness.Start(beforeLoad: h => h.World.Save.SaveInt(MusicManager.SaveKey, MusicManager.Off));
         var music = host.Find(SoundSceneParts.MusicObject).RequireComponent<MusicManager>();
         host.OpenSettings();
-        Assert.Equal("Off", host.TextOf("musicText"));
+        Assert.Equal(("Off", "Sarado"), (host.TextOf("musicText"), host.TextOf("musicWord")));
         host.ClearRecords();
         host.Tap("music");
-        Assert.Equal("On", host.TextOf("musicText"));
+        Assert.Equal(("On", "Bukas"), (host.TextOf("musicText"), host.TextOf("musicWord")));
         Assert.True(music.musicStatus);
         Assert.Equal(MusicManager.On, host.World.Save.LoadInt(MusicManager.SaveKey));
         host.Tap("music");

@@ -65,7 +65,7 @@ public class FourChoiceQuizTests
     }
 
     [Fact]
-    public void TheColourQuestionNamesTheAskedColourAndBrownKeepsItsSpace()
+    public void TheColourQuestionNamesTheAskedColourAndBrownKeepsItsSpaceWhichTheLabelLeavesOut()
     {
         using var host = Play.AtLevel(0);
         var color = Play.Quiz<ColorGame>(host);
@@ -78,6 +78,7 @@ public class FourChoiceQuizTests
             if (name != "brown") continue;
             sawBrown = true;
             Assert.Equal("Alin ang kulay na kayumanggi ?", Play.LastQuestion(host));
+            Assert.Equal("Alin ang kulay na kayumanggi?", host.Find("QuestionLabel").GetComponent<QuestionManager>()!.QuestionText!.Value);
         }
         Assert.True(sawBrown);
     }

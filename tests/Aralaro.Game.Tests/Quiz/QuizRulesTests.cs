@@ -47,4 +47,13 @@ public class QuizRulesTests
     [InlineData(7, "smaller", 0)]
     public void ASizeDrawGivesItsWordAndTheButtonThatAnswersIt(int draw, string word, int slot) =>
         Assert.Equal((word, slot), QuizRules.SizeQuestion(draw));
+
+    [Theory]
+    [InlineData("Alin ang kulay na kayumanggi ?", "Alin ang kulay na kayumanggi?")]
+    [InlineData("Alin ang kulay na ?", "Alin ang kulay na?")]
+    [InlineData("Alin ang letrang ...?", "Alin ang letrang ...?")]
+    [InlineData("Alin ? Ano  ?", "Alin? Ano?")]
+    [InlineData("? at the start", "? at the start")]
+    public void TheShownQuestionHasNoSpaceBeforeItsQuestionMark(string built, string shown) =>
+        Assert.Equal(shown, QuizRules.Shown(built));
 }
