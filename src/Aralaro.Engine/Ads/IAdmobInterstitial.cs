@@ -10,6 +10,12 @@ public interface IAdmobInterstitial
 
     event Action? Closed;
 
+    /// <summary>The ad is on screen.</summary>
+    event Action? Shown;
+
+    /// <summary>A show could not be carried out (nothing loaded, or the screen taken); carries why.</summary>
+    event Action<string>? FailedToShow;
+
     void Load(AdmobRequest request);
 
     void Show();

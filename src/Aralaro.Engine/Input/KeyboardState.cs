@@ -18,11 +18,21 @@ public sealed class KeyboardState
 
     public void ConsumeTyped() => typed.Clear();
 
+    /// <summary>
+    /// While set, it gets each frame's keys as the frame begins and no component sees any of them
+    /// (something covers the whole game, such as a full-screen ad).
+    /// </summary>
+    public Action<KeyboardState>? Grab { get; set; }
+
     internal void Begin(InputFrame input)
     {
         pressed.Clear();
         pressed.AddRange(input.KeysPressed);
         typed.Clear();
         typed.AddRange(input.Typed);
+        if (Grab is not { } grab) return;
+        grab(this);
+        pressed.Clear();
+        typed.Clear();
     }
 }

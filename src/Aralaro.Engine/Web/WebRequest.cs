@@ -11,6 +11,7 @@ namespace Aralaro.Engine.Web;
 public sealed class WebRequest
 {
     private readonly ImageDecoder decoder;
+    private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool done;
     private volatile float progress;
     private byte[] bytes = [];
@@ -28,6 +29,9 @@ public sealed class WebRequest
     public string Url { get; }
 
     public bool IsDone => done;
+
+    /// <summary>Completes once the request is done, for workers that wait on it; the main thread reads <see cref="IsDone"/>.</summary>
+    public Task Finished => finished.Task;
 
     /// <summary>
     /// How much of the body has arrived, 0 to 1. It is 1 only once a whole response body has been
@@ -75,5 +79,6 @@ public sealed class WebRequest
         error = failure;
         if (wholeBody) progress = 1f;
         done = true;
+        finished.TrySetResult();
     }
 }

@@ -1,0 +1,8 @@
+namespace Aralaro.Engine.Ads.House;
+
+public enum HouseAdKind
+{
+    Banner,
+    Interstitial,
+    Video,
+}

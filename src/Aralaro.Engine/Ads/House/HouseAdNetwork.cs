@@ -1,0 +1,72 @@
+using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Scenes;
+
+namespace Aralaro.Engine.Ads.House;
+
+/// <summary>
+/// The desktop's ad network: both SDK surfaces served from the maker's own house-ad inventory. Loads
+/// fetch and decode on workers and the events are raised from a worker, as a mobile network's would
+/// be; showing and hiding happen on the main thread, in the overlay.
+/// </summary>
+public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
+{
+    private HouseAdOverlay? overlay;
+
+    public HouseAdNetwork(World world, HouseAdOptions options, ImageDecoder? decoder = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        World = world;
+        Options = options;
+        Loader = new HouseAdLoader(world.Web, decoder ?? ImageDecoder.Default, options, Path.Combine(world.Data.Root, "house-ads"), world.Log);
+        Events = new HouseAdEvents(world.Log);
+        Interstitial = new HouseSuperAwesomeKind(this, HouseAdKind.Interstitial);
+        Video = new HouseSuperAwesomeKind(this, HouseAdKind.Video);
+    }
+
+    public World World { get; }
+
+    public HouseAdOptions Options { get; }
+
+    public HouseAdLoader Loader { get; }
+
+    public HouseAdEvents Events { get; }
+
+    public ISuperAwesomeFullScreen Interstitial { get; }
+
+    public ISuperAwesomeVideo Video { get; }
+
+    /// <summary>Made on first use, on the main thread.</summary>
+    public HouseAdOverlay Overlay => overlay is { GameObject.IsDestroyed: false } live ? live : overlay = HouseAdOverlay.Create(World);
+
+    /// <summary>What a host hands to its world: both networks, served by one house client.</summary>
+    public static Func<World, AdNetworks> Provider(HouseAdOptions options) => world =>
+    {
+        var network = new HouseAdNetwork(world, options);
+        return new AdNetworks(network, network, network);
+    };
+
+    public IAdmobBannerView CreateBannerView(string adUnitId, AdmobBannerSize size, AdmobBannerPosition position) => new HouseAdmobBannerView(this, adUnitId);
+
+    public IAdmobInterstitial CreateInterstitial(string adUnitId) => new HouseAdmobInterstitial(this, adUnitId);
+
+    public ISuperAwesomeBanner CreateBanner() => new HouseSuperAwesomeBanner(this);
+
+    /// <summary>Runs a load on a worker and hands its result to <paramref name="done"/> there.</summary>
+    internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, Action<HouseAdLoader.Result> done) =>
+        _ = Task.Run(async () =>
+        {
+            HouseAdLoader.Result result;
+            try
+            {
+                result = await Loader.LoadAsync(documentUrl, kind, test).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+            {
+                result = new HouseAdLoader.Result(null, false, e.Message);
+            }
+            done(result);
+        });
+
+    public void Dispose() => Events.Dispose();
+}

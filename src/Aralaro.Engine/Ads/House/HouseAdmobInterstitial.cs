@@ -1,0 +1,48 @@
+namespace Aralaro.Engine.Ads.House;
+
+/// <summary>The AdMob interstitial: one loaded ad at a time, taken by a show.</summary>
+internal sealed class HouseAdmobInterstitial(HouseAdNetwork network, string adUnitId) : IAdmobInterstitial
+{
+    private LoadedAd? ready;
+
+    public event Action? Loaded;
+
+    public event Action<string>? FailedToLoad;
+
+    public event Action? Closed;
+
+    public event Action? Shown;
+
+    public event Action<string>? FailedToShow;
+
+    public void Load(AdmobRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        bool test = network.Options.AdmobTestMode;
+        network.StartLoad(HouseAdAddress.ForAdUnit(network.Options.InventoryUrl, adUnitId, test), HouseAdKind.Interstitial, test, result =>
+        {
+            if (result.Ad is { } loaded)
+            {
+                Volatile.Write(ref ready, loaded);
+                network.Events.Raise(() => Loaded?.Invoke());
+            }
+            else
+            {
+                string message = result.Empty ? "No fill" : result.Failure;
+                network.Events.Raise(() => FailedToLoad?.Invoke(message));
+            }
+        });
+    }
+
+    public void Show()
+    {
+        var ad = Interlocked.Exchange(ref ready, null);
+        if (ad is null || !network.Overlay.ShowFullScreen(ad, closeEarly: true, static () => { }, static () => { }, () => network.Events.Raise(() => Closed?.Invoke())))
+        {
+            string why = ad is null ? "no ad loaded" : "another ad is on screen";
+            network.Events.Raise(() => FailedToShow?.Invoke(why));
+            return;
+        }
+        network.Events.Raise(() => Shown?.Invoke());
+    }
+}
