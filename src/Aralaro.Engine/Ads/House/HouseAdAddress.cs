@@ -12,7 +12,7 @@ public static class HouseAdAddress
     public const string RatingKey = "max_ad_content_rating";
     public const string TestKey = "test";
 
-    /// <summary>An AdMob unit's document; characters a file name cannot carry become '-'.</summary>
+    /// <summary>An AdMob unit's document, named by <see cref="FileName"/>.</summary>
     public static string ForAdUnit(string inventory, string adUnitId, bool test) =>
         WithQuery(inventory + "admob/" + FileName(adUnitId) + ".json", test);
 
@@ -30,11 +30,12 @@ public static class HouseAdAddress
         return WithQuery(plain, test);
     }
 
+    /// <summary>The unit with every character other than an ASCII letter, a digit or '-' written as '_'.</summary>
     public static string FileName(string adUnitId)
     {
         ArgumentNullException.ThrowIfNull(adUnitId);
         var name = new StringBuilder(adUnitId.Length);
-        foreach (char c in adUnitId) name.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '-');
+        foreach (char c in adUnitId) name.Append(char.IsAsciiLetterOrDigit(c) || c == '-' ? c : '_');
         return name.ToString();
     }
 

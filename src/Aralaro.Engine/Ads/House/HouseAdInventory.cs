@@ -5,19 +5,27 @@ using Aralaro.Engine.Json;
 namespace Aralaro.Engine.Ads.House;
 
 /// <summary>
-/// Reads one inventory document: an object whose "creatives" array lists the creatives of one ad unit
-/// or placement. An entry that cannot be read is left out (the others still serve); an empty list
-/// means there is no ad to give.
+/// Reads one inventory document: an object naming the network and the unit or placement it is for,
+/// whose "creatives" array lists that ad's creatives. An entry that cannot be read is left out (the
+/// others still serve); an empty list means there is no ad to give.
 /// </summary>
 public static class HouseAdInventory
 {
-    public static bool TryParse(string text, [NotNullWhen(true)] out IReadOnlyList<HouseAdCreative>? creatives, out string error)
+    /// <param name="network">"admob" or "superawesome"</param>
+    /// <param name="idKey">"unit" or "placement"</param>
+    /// <param name="id">the unit or placement asked for, as text</param>
+    public static bool TryParse(string text, string network, string idKey, string id, [NotNullWhen(true)] out IReadOnlyList<HouseAdCreative>? creatives, out string error)
     {
         creatives = null;
         if (!JsonValue.TryParse(text, out var document, out error)) return false;
         if (document.Kind != JsonKind.Object || document["creatives"] is not { Kind: JsonKind.Array } list)
         {
             error = "no \"creatives\" list";
+            return false;
+        }
+        if (document["network"]?.AsText != network || document[idKey]?.AsText != id)
+        {
+            error = "the document is not for " + network + " " + id;
             return false;
         }
         var read = new List<HouseAdCreative>();

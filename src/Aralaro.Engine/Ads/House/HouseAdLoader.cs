@@ -37,12 +37,12 @@ public sealed class HouseAdLoader
     /// <summary>The outcome of one load: an ad, no ad to give (<see cref="Empty"/>), or a failure text.</summary>
     public sealed record Result(LoadedAd? Ad, bool Empty, string Failure);
 
-    public async Task<Result> LoadAsync(string documentUrl, HouseAdKind kind, bool test)
+    public async Task<Result> LoadAsync(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source)
     {
         var document = web.Get(documentUrl);
         await document.Finished.ConfigureAwait(false);
         if (document.Error.Length > 0) return Failed(document.Error);
-        if (!HouseAdInventory.TryParse(document.Text, out var creatives, out string error)) return Failed("inventory unreadable: " + error);
+        if (!HouseAdInventory.TryParse(document.Text, source.Network, source.IdKey, source.Id, out var creatives, out string error)) return Failed("inventory unreadable: " + error);
         var creative = HouseAdInventory.Pick(creatives, kind, test, Interlocked.Increment(ref turn) - 1);
         if (creative is null) return new Result(null, true, "");
         return kind == HouseAdKind.Video

@@ -53,13 +53,13 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
     public ISuperAwesomeBanner CreateBanner() => new HouseSuperAwesomeBanner(this);
 
     /// <summary>Runs a load on a worker and hands its result to <paramref name="done"/> there.</summary>
-    internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, Action<HouseAdLoader.Result> done) =>
+    internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source, Action<HouseAdLoader.Result> done) =>
         _ = Task.Run(async () =>
         {
             HouseAdLoader.Result result;
             try
             {
-                result = await Loader.LoadAsync(documentUrl, kind, test).ConfigureAwait(false);
+                result = await Loader.LoadAsync(documentUrl, kind, test, source).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
             {

@@ -129,7 +129,7 @@ public sealed class HouseAdOverlay : Component
         if (showing is not { Ad.Kind: HouseAdKind.Video } playing) return;
         var ad = playing.Ad;
         double elapsed = Clock.Time - playing.Started;
-        int frame = Math.Min((int)(elapsed * ad.FrameRate), ad.Frames.Count - 1);
+        int frame = (int)((long)(elapsed * ad.FrameRate) % ad.Frames.Count);
         picture.Sprite = ad.Frames[frame];
         if (!playing.HasEnded && elapsed >= ad.Length)
         {

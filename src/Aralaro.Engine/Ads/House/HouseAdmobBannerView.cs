@@ -14,7 +14,7 @@ internal sealed class HouseAdmobBannerView(HouseAdNetwork network, string adUnit
     {
         ArgumentNullException.ThrowIfNull(request);
         bool test = network.Options.AdmobTestMode;
-        network.StartLoad(HouseAdAddress.ForAdUnit(network.Options.InventoryUrl, adUnitId, test), HouseAdKind.Banner, test, result =>
+        network.StartLoad(HouseAdAddress.ForAdUnit(network.Options.InventoryUrl, adUnitId, test), HouseAdKind.Banner, test, HouseAdSource.AdUnit(adUnitId), result =>
         {
             if (result.Ad is { } loaded)
             {

@@ -19,7 +19,7 @@ internal sealed class HouseAdmobInterstitial(HouseAdNetwork network, string adUn
     {
         ArgumentNullException.ThrowIfNull(request);
         bool test = network.Options.AdmobTestMode;
-        network.StartLoad(HouseAdAddress.ForAdUnit(network.Options.InventoryUrl, adUnitId, test), HouseAdKind.Interstitial, test, result =>
+        network.StartLoad(HouseAdAddress.ForAdUnit(network.Options.InventoryUrl, adUnitId, test), HouseAdKind.Interstitial, test, HouseAdSource.AdUnit(adUnitId), result =>
         {
             if (result.Ad is { } loaded)
             {

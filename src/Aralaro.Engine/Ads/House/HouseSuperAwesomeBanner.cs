@@ -20,7 +20,7 @@ internal sealed class HouseSuperAwesomeBanner(HouseAdNetwork network) : ISuperAw
     {
         Volatile.Write(ref placement, placementId);
         bool asTest = test;
-        network.StartLoad(HouseAdAddress.ForPlacement(network.Options.InventoryUrl, placementId, asTest), HouseAdKind.Banner, asTest, result =>
+        network.StartLoad(HouseAdAddress.ForPlacement(network.Options.InventoryUrl, placementId, asTest), HouseAdKind.Banner, asTest, HouseAdSource.Placement(placementId), result =>
         {
             if (result.Ad is { } loaded) ad = loaded;
             Raise(result.Ad is not null ? SuperAwesomeEvent.adLoaded : result.Empty ? SuperAwesomeEvent.adEmpty : SuperAwesomeEvent.adFailedToLoad);

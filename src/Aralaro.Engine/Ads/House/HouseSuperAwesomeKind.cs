@@ -29,7 +29,7 @@ internal sealed class HouseSuperAwesomeKind(HouseAdNetwork network, HouseAdKind 
             }
         }
         bool asTest = test;
-        network.StartLoad(HouseAdAddress.ForPlacement(network.Options.InventoryUrl, placementId, asTest), kind, asTest, result =>
+        network.StartLoad(HouseAdAddress.ForPlacement(network.Options.InventoryUrl, placementId, asTest), kind, asTest, HouseAdSource.Placement(placementId), result =>
         {
             if (result.Ad is { } loaded)
             {
