@@ -25,7 +25,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<PlayedClip> clips = [];
     private readonly string? ownedDataFolder;
 
-    public HeadlessHost(string? assetsRoot = null, string? dataFolder = null)
+    /// <param name="ads">makes the world's ad networks (a scripted one, or the house client against a test server); none by default</param>
+    public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, Func<World, Ads.AdNetworks>? ads = null)
     {
         Log = new DebugLog { ToStandardError = false };
         if (dataFolder is null)
@@ -49,6 +50,7 @@ public sealed class HeadlessHost : IDisposable
             AppVersion = "1.0.0-test",
             Prefs = new PrefsStore(Path.Combine(dataFolder, PrefsStore.FileName), Log),
             Save = new SaveStore(Path.Combine(dataFolder, SaveStore.FileName), Log),
+            Ads = ads,
         });
         World.Bus.Observer = m => messages.Add(m);
         World.ClipStarted += (_, clip) => clips.Add(new PlayedClip(Clock.Time, clip.Path));
@@ -105,6 +107,23 @@ public sealed class HeadlessHost : IDisposable
     public void StepUntilTime(double time)
     {
         while (Clock.Time + GameClock.Tolerance < time) Step();
+    }
+
+    /// <summary>
+    /// Steps frames, letting real time pass between them, until the condition holds; for work done on
+    /// other threads (a download, a network's event). False if it did not within <paramref name="seconds"/> of real time.
+    /// </summary>
+    public bool StepUntilReal(Func<bool> condition, double seconds = 10)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(5);
+            Step();
+        }
+        return true;
     }
 
     /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
