@@ -93,7 +93,7 @@ public sealed class StickerBookTests
         var question = s.Object(Question).Text ?? "";
         var right = Enumerable.Range(0, 4)
             .Select(i => s.Object(ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)))
-            .Where(b => b.Picture is { } p && question == "Alin ang kulay na " + QuizRules.ColorWord(p) + "?")
+            .Where(b => b.Picture is { } p && question == QuizRules.Shown("Alin ang kulay na " + QuizRules.ColorWord(p) + "?"))
             .ToList();
         return right.Count == 1 ? right[0] : throw new InvalidOperationException($"no single button answers \"{question}\"");
     }
