@@ -52,11 +52,23 @@ public sealed class HeadlessHost : IDisposable
             Save = new SaveStore(Path.Combine(dataFolder, SaveStore.FileName), Log),
             Ads = ads,
         });
+        World.Failures.Strict = true;
         World.Bus.Observer = m => messages.Add(m);
         World.ClipStarted += (_, clip) => clips.Add(new PlayedClip(Clock.Time, clip.Path));
     }
 
     public World World { get; }
+
+    /// <summary>
+    /// Whether a failure that the frame would step over (a throwing handler, update, routine or scene
+    /// build) is thrown on to the caller, failing the test that caused it. On by default; a test that
+    /// provokes a failure on purpose turns it off.
+    /// </summary>
+    public bool Strict
+    {
+        get => World.Failures.Strict;
+        set => World.Failures.Strict = value;
+    }
 
     public DebugLog Log { get; }
 

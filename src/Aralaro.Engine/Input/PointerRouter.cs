@@ -147,7 +147,7 @@ public sealed class PointerRouter
             }
             catch (Exception ex)
             {
-                world.Log.WriteLine($"pointer handler {c.GetType().Name} on \"{target.Path}\" failed: {ex.GetType().Name}: {ex.Message}");
+                world.Failures.Report("pointer handler", c.Describe(), ex);
             }
         }
     }

@@ -21,13 +21,13 @@ public sealed class MessageBus
     private readonly List<Pending> pending = [];
     private readonly List<Pending> due = [];
     private readonly GameClock clock;
-    private readonly DebugLog log;
+    private readonly FailureLog failures;
     private long sequence;
 
-    public MessageBus(GameClock clock, DebugLog log)
+    public MessageBus(GameClock clock, FailureLog failures)
     {
         this.clock = clock;
-        this.log = log;
+        this.failures = failures;
     }
 
     /// <summary>Sees every message at the moment it is delivered (or dropped). Tests record with it.</summary>
@@ -101,7 +101,7 @@ public sealed class MessageBus
     {
         Observer?.Invoke(message);
         if (!handlers.TryGetValue(message.Type, out var list)) return;
-        list.Invoke(in message, log);
+        list.Invoke(in message, failures);
     }
 
     private readonly record struct Pending(Message Message, double DueTime, long Frame, long Sequence);
@@ -110,6 +110,10 @@ public sealed class MessageBus
     /// Handlers of one type. Removal during a delivery clears the slot in place and compacts when the
     /// outermost delivery of this list ends, so indices of deliveries under way stay valid.
     /// </summary>
+    private static string Owner(MessageHandler handler) => handler.Target is Scenes.Component c
+        ? c.Describe()
+        : FailureLog.ReadableName(handler.Method.DeclaringType?.FullName ?? "?", handler.Method.Name);
+
     private sealed class HandlerList
     {
         private readonly List<MessageHandler?> items = [];
@@ -148,7 +152,7 @@ public sealed class MessageBus
             }
         }
 
-        public void Invoke(in Message message, DebugLog log)
+        public void Invoke(in Message message, FailureLog failures)
         {
             int count = items.Count;
             depth++;
@@ -164,7 +168,7 @@ public sealed class MessageBus
                     }
                     catch (Exception e)
                     {
-                        log.WriteLine($"handler of \"{message.Type}\" ({handler.Method.DeclaringType?.Name}.{handler.Method.Name}) failed: {e.GetType().Name}: {e.Message}");
+                        failures.Report($"handler of \"{message.Type}\"", Owner(handler), e);
                     }
                 }
             }

@@ -91,6 +91,9 @@ public abstract class Component
 
     internal void Attach(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>"Type on \"Scene/Path\"", as failure reports name a component.</summary>
+    internal string Describe() => $"{GetType().Name} on \"{GameObject.Path}\"";
+
     internal Component CloneInto(GameObject target)
     {
         var copy = (Component)MemberwiseClone();

@@ -24,8 +24,11 @@ public sealed class SceneManager
     /// <summary>The name of the loaded scene, or "" before the first load.</summary>
     public string ActiveSceneName => ActiveScene?.Name ?? "";
 
-    /// <summary>The name of a load requested and not yet carried out, or null.</summary>
-    public string? PendingLoad => requested;
+    /// <summary>
+    /// The scene built instead of one whose builder throws (the app's home screen), or null to show
+    /// nothing in its place.
+    /// </summary>
+    public string? FallbackScene { get; set; }
 
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -85,9 +88,25 @@ public sealed class SceneManager
     private void Replace(string name)
     {
         if (ActiveScene is not null) world.UnloadScene(ActiveScene);
+        if (Build(name)) return;
+        if (FallbackScene is { } fallback && fallback != name && builders.ContainsKey(fallback))
+        {
+            world.Log.WriteLine($"scene \"{name}\" was not loaded; loading \"{fallback}\" instead");
+            if (Build(fallback)) return;
+        }
+        world.Log.WriteLine($"scene \"{ActiveSceneName}\" was not loaded; nothing is shown");
+    }
+
+    private bool Build(string name)
+    {
         var scene = new Scene(name);
         ActiveScene = scene;
-        world.BuildScene(scene, builders[name]);
+        if (!world.BuildScene(scene, builders[name]))
+        {
+            world.UnloadScene(scene);
+            return false;
+        }
         SceneLoaded?.Invoke(scene);
+        return true;
     }
 }

@@ -37,10 +37,11 @@ public sealed partial class World : IDisposable
         Log = services.Log;
         Clock = services.Clock;
         Random = new EngineRandom(Clock);
-        Bus = new MessageBus(Clock, Log);
-        Routines = new RoutineRunner(Clock, Log);
-        MainThread = new MainThreadQueue(Log);
-        Tweens = new TweenRunner(Clock, Log, Random);
+        Failures = new FailureLog(Log);
+        Bus = new MessageBus(Clock, Failures);
+        Routines = new RoutineRunner(Clock, Log, Failures);
+        MainThread = new MainThreadQueue(Failures);
+        Tweens = new TweenRunner(Clock, Failures, Random);
         Scenes = new SceneManager(this);
         Camera = new Camera();
         Pointer = new PointerRouter(this);
@@ -61,6 +62,9 @@ public sealed partial class World : IDisposable
     public WorldServices Services { get; }
 
     public DebugLog Log { get; }
+
+    /// <summary>Where the frame's isolating catches report what they stepped over.</summary>
+    public FailureLog Failures { get; }
 
     public GameClock Clock { get; }
 
@@ -354,23 +358,41 @@ public sealed partial class World : IDisposable
         foreach (var child in obj.Transform.Children) QueueTree(child.GameObject);
     }
 
-    internal void BuildScene(Scene scene, Action<Scene> builder)
+    /// <returns>
+    /// false when the builder threw: the half-built scene is left unloaded and none of its components
+    /// has woken, so nothing of it runs; the caller unloads it.
+    /// </returns>
+    internal bool BuildScene(Scene scene, Action<Scene> builder)
     {
         buildingScene = scene;
+        Exception? failure = null;
         try
         {
-            Batch(() => builder(scene));
-        }
-        catch (Exception e)
-        {
-            Log.WriteLine($"scene \"{scene.Name}\" failed to build: {e.GetType().Name}: {e.Message}");
+            Batch(() =>
+            {
+                try
+                {
+                    builder(scene);
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                    pendingWake.RemoveAll(c => c.GameObject.Scene == scene);
+                }
+            });
         }
         finally
         {
             buildingScene = null;
         }
-        scene.IsLoaded = true;
         Invalidate();
+        if (failure is not null)
+        {
+            Failures.Report("scene build", $"scene \"{scene.Name}\"", failure);
+            return false;
+        }
+        scene.IsLoaded = true;
+        return true;
     }
 
     internal void UnloadScene(Scene scene)
@@ -573,8 +595,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    private void LogFailure(Component c, string what, Exception e) =>
-        Log.WriteLine($"{what} of {c.GetType().Name} on \"{c.GameObject.Path}\" failed: {e.GetType().Name}: {e.Message}");
+    private void LogFailure(Component c, string what, Exception e) => Failures.Report(what, c.Describe(), e);
 
     /// <summary>Unloads everything: the scene, kept objects, routines, tweens and queued messages.</summary>
     public void Dispose()

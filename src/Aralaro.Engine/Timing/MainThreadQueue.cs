@@ -11,12 +11,12 @@ namespace Aralaro.Engine.Timing;
 public sealed class MainThreadQueue
 {
     private readonly object gate = new();
-    private readonly DebugLog log;
+    private readonly FailureLog failures;
     private List<Action> incoming = [];
     private List<Action> running = [];
     private int mainThread = -1;
 
-    public MainThreadQueue(DebugLog log) => this.log = log;
+    public MainThreadQueue(FailureLog failures) => this.failures = failures;
 
     /// <summary>Posted items not yet run.</summary>
     public int Pending
@@ -56,7 +56,7 @@ public sealed class MainThreadQueue
                 }
                 catch (Exception e)
                 {
-                    log.WriteLine($"posted work {running[i].Method.Name} failed: {e.GetType().Name}: {e.Message}");
+                    failures.Report("posted work", FailureLog.ReadableName(running[i].Method.DeclaringType?.FullName ?? "?", running[i].Method.Name), e);
                 }
             }
         }

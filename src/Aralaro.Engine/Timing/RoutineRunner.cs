@@ -10,11 +10,13 @@ public sealed class RoutineRunner
     private readonly List<Routine> pass = [];
     private readonly GameClock clock;
     private readonly DebugLog log;
+    private readonly FailureLog failures;
 
-    public RoutineRunner(GameClock clock, DebugLog log)
+    public RoutineRunner(GameClock clock, DebugLog log, FailureLog failures)
     {
         this.clock = clock;
         this.log = log;
+        this.failures = failures;
     }
 
     public int Count => routines.Count;
@@ -86,8 +88,8 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            log.WriteLine($"routine condition of {routine.Owner.GetType().Name} on \"{routine.Owner.GameObject.Path}\" failed: {e.Message}");
             routine.IsRunning = false;
+            failures.Report("routine condition", routine.Owner.Describe(), e);
             return false;
         }
     }
@@ -101,7 +103,7 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            log.WriteLine($"routine of {routine.Owner.GetType().Name} on \"{routine.Owner.GameObject.Path}\" failed: {e.GetType().Name}: {e.Message}");
+            failures.Report("routine", routine.Owner.Describe(), e);
             return false;
         }
         if (!routine.IsRunning) return false;

@@ -11,13 +11,13 @@ public sealed class TweenRunner
     private readonly List<Tween> tweens = [];
     private readonly List<Tween> pass = [];
     private readonly GameClock clock;
-    private readonly DebugLog log;
+    private readonly FailureLog failures;
     private readonly EngineRandom random;
 
-    public TweenRunner(GameClock clock, DebugLog log, EngineRandom random)
+    public TweenRunner(GameClock clock, FailureLog failures, EngineRandom random)
     {
         this.clock = clock;
-        this.log = log;
+        this.failures = failures;
         this.random = random;
     }
 
@@ -112,7 +112,7 @@ public sealed class TweenRunner
                 }
                 catch (Exception e)
                 {
-                    log.WriteLine($"tween completion on \"{obj.Path}\" failed: {e.GetType().Name}: {e.Message}");
+                    failures.Report("tween completion", $"\"{obj.Path}\"", e);
                 }
             }
         }

@@ -9,6 +9,8 @@ public static class GameScenes
     public static void Register(World world, Settings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // A screen that fails to build would show half a game; the menu is always a way on.
+        world.Scenes.FallbackScene = SceneNames.MainMenu;
         world.Scenes.Register(SceneNames.MainMenu, scene => MainMenuScene.Build(new SceneContext(world, scene, settings)));
         world.Scenes.Register(SceneNames.GameScreen, scene => GameScreenScene.Build(new SceneContext(world, scene, settings)));
         world.Scenes.Register(SceneNames.StickerScene, scene => StickerBookScene.Build(new SceneContext(world, scene, settings)));

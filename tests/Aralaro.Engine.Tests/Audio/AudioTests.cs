@@ -39,7 +39,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void ClipLengthComesFromTheFileAndAMissingOrBrokenClipIsEmpty()
     {
-        var store = new ResourceStore(assets, new Diagnostics.DebugLog { ToStandardError = false });
+        var store = new ResourceStore(assets, new Aralaro.Engine.Diagnostics.DebugLog { ToStandardError = false });
         Assert.Equal(0.5, store.LoadClip("audio/half").Length, 6);
         Assert.True(store.LoadClip("audio/nothing").IsEmpty);
         Assert.True(store.LoadClip("audio/broken").IsEmpty);

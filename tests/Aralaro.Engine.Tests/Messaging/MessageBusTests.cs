@@ -65,7 +65,7 @@ public class MessageBusTests
     [Fact]
     public void HandlerThatThrowsIsLoggedAndTheOthersStillRun()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost { Strict = false };
         var bus = host.World.Bus;
         int reached = 0;
         bus.Subscribe("Boom", (in Message _) => throw new InvalidOperationException("kaput"));

@@ -124,12 +124,13 @@ public class SceneTests
     [Fact]
     public void FailingUpdateIsLoggedWithItsObjectAndTheFrameLoopGoesOn()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost { Strict = false };
         host.World.CreateObject("bad").AddComponent<Failing>();
         var good = host.World.CreateObject("good").AddComponent<Counter>();
         host.Step(3);
         Assert.Equal(3, host.World.Clock.Frame);
-        Assert.Contains(host.Log.Lines, l => l.Contains("Update of Failing on \"bad\"", StringComparison.Ordinal) && l.Contains("broken update", StringComparison.Ordinal));
+        var line = Assert.Single(host.Log.Lines.Distinct());
+        Assert.StartsWith("Update failed in Failing on \"bad\": InvalidOperationException: broken update at SceneTests.Failing.Update (SceneTests.cs:", line, StringComparison.Ordinal);
         Assert.False(good.GameObject.IsDestroyed);
     }
 

@@ -80,7 +80,7 @@ public class MainThreadQueueTests
     [Fact]
     public void AFailingItemIsLoggedAndTheOthersStillRun()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost { Strict = false };
         bool after = false;
         host.World.MainThread.Post(() => throw new InvalidOperationException("broken"));
         host.World.MainThread.Post(() => after = true);
