@@ -144,7 +144,7 @@ internal sealed class StateReport : IFrameObserver
                 }
                 catch (Exception e)
                 {
-                    world.Log.WriteLine($"fields of {component.GetType().Name} on \"{obj.Path}\" failed: {e.GetType().Name}: {e.Message}");
+                    world.Failures.Report("state report fields", $"{component.GetType().Name} on \"{obj.Path}\"", e);
                 }
             }
         }
