@@ -21,5 +21,7 @@ public sealed record Settings
 
     public SiteSettings Site { get; set; } = new();
 
+    public Ads.AdSettings Ads { get; set; } = new();
+
     public static Settings Default { get; } = new();
 }
