@@ -26,7 +26,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? ownedDataFolder;
 
     /// <param name="ads">makes the world's ad networks (a scripted one, or the house client against a test server); none by default</param>
-    public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, Func<World, Ads.AdNetworks>? ads = null)
+    /// <param name="makeWeb">makes the world's web service (one with short limits for a test); the default service otherwise</param>
+    public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, Func<World, Ads.AdNetworks>? ads = null, Func<DebugLog, Web.WebRequests>? makeWeb = null)
     {
         Log = new DebugLog { ToStandardError = false };
         if (dataFolder is null)
@@ -51,6 +52,7 @@ public sealed class HeadlessHost : IDisposable
             Prefs = new PrefsStore(Path.Combine(dataFolder, PrefsStore.FileName), Log),
             Save = new SaveStore(Path.Combine(dataFolder, SaveStore.FileName), Log),
             Ads = ads,
+            Web = makeWeb?.Invoke(Log),
         });
         World.Failures.Strict = true;
         World.Bus.Observer = m => messages.Add(m);

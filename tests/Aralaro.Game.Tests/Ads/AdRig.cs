@@ -15,9 +15,9 @@ internal sealed class AdRig : IDisposable
 {
     private readonly Queue<int> draws = new();
 
-    public AdRig(AdSettings? settings = null, bool music = false, bool musicOn = true, bool gameDecider = true, string? dataFolder = null, bool settle = true, bool adapters = true)
+    public AdRig(AdSettings? settings = null, bool music = false, bool musicOn = true, bool gameDecider = true, string? dataFolder = null, bool settle = true, bool adapters = true, TimeSpan? webTimeout = null, long maxBodyBytes = Engine.Web.WebRequests.DefaultMaxBodyBytes)
     {
-        Host = new HeadlessHost(dataFolder: dataFolder);
+        Host = new HeadlessHost(dataFolder: dataFolder, makeWeb: log => new Engine.Web.WebRequests(log, maxBodyBytes, webTimeout ?? TimeSpan.FromSeconds(10)));
         settings ??= new AdSettings { ConfigurationUrl = "" };
         Host.World.Batch(() =>
         {
@@ -90,6 +90,22 @@ internal sealed class AdRig : IDisposable
         Manager.SuperAIntertitialWeight = interstitial;
         Manager.SuperAVideoWeight = video;
     }
+
+    /// <summary>Steps frames until the condition holds, giving the web layer's workers real time between frames.</summary>
+    public bool StepUntilAnswered(Func<bool> condition, double realSeconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
+    /// <summary>No component of the ad object failed in any lifecycle step, handler or routine.</summary>
+    public bool NothingFailed => !Log.Any(l => l.Contains(" of AdManager on ", StringComparison.Ordinal) || l.Contains(" of NetWorkCheck on ", StringComparison.Ordinal));
 
     public void Dispose() => Host.Dispose();
 }
