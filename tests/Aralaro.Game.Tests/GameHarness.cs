@@ -13,7 +13,7 @@ public static class GameHarness
     public static HeadlessHost Start(string? firstScene = SceneNames.MainMenu, Settings? settings = null, string? dataFolder = null)
     {
         var host = new HeadlessHost(dataFolder: dataFolder);
-        GameScenes.Register(host.World, settings ?? Settings.Default);
+        GameScenes.Register(host.World, OfflineSettings.Apply(settings ?? Settings.Default));
         if (firstScene is not null)
         {
             host.LoadScene(firstScene);

@@ -130,11 +130,11 @@ public sealed partial class AdManager : Component, IReportsFields
     }
 
     /// <summary>Sets the scene values from the settings; called by the builder before the object wakes.</summary>
-    public void Configure(AdSettings settings)
+    public void Configure(AdSettings settings, string configurationUrl)
     {
         ArgumentNullException.ThrowIfNull(settings);
         adsEnabled = settings.AdsEnabled;
-        url = settings.ConfigurationUrl;
+        url = configurationUrl;
         numberOfActivitiesBetweenAds = settings.NumberOfActivitiesBetweenAds;
         numberOfScenesBetweenAds = settings.NumberOfScenesBetweenAds;
         AdmobWeight = settings.AdmobWeight;

@@ -1,16 +1,10 @@
 namespace Aralaro.Game.Ads;
 
-/// <summary>Settings of the ad pacing, the connectivity probe and the remote ad configuration.</summary>
+/// <summary>Settings of the ad pacing and its starting values; the addresses it fetches are the site settings.</summary>
 public sealed record AdSettings
 {
     /// <summary>Off for builds without advertising (for schools): no request of any kind, no banner, never a full-screen ad.</summary>
     public bool AdsEnabled { get; set; } = true;
-
-    /// <summary>Any page that answers a plain GET at any time; only whether it answers counts.</summary>
-    public string ProbeUrl { get; set; } = "https://www.orvanta.example/probe.txt";
-
-    /// <summary>The ad configuration document (weights and banner network).</summary>
-    public string ConfigurationUrl { get; set; } = "https://www.orvanta.example/ads/config.json";
 
     /// <summary>Finished questions before a full-screen ad is due: a young child plays a while between ads.</summary>
     public int NumberOfActivitiesBetweenAds { get; set; } = 6;

@@ -10,6 +10,7 @@ public static class MainMenuScene
         ArgumentNullException.ThrowIfNull(context);
         // The kept objects come first so that the menu's components find them when they wake.
         Shell.SoundSceneParts.BuildKeptSound(context);
+        Ads.AdSceneParts.BuildMainMenu(context);
         var menu = Shell.ShellSceneParts.BuildMainMenu(context);
         Grownups.GrownupSceneParts.BuildMainMenu(context, menu);
     }

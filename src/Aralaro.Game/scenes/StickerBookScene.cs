@@ -9,6 +9,7 @@ public static class StickerBookScene
     {
         ArgumentNullException.ThrowIfNull(context);
         Shell.SoundSceneParts.BuildKeptSound(context);
+        Ads.AdSceneParts.BuildStickerScene(context);
         var layout = Shell.ShellSceneParts.BuildStickerScene(context);
         Rewards.RewardSceneParts.BuildStickerScene(context, layout);
     }

@@ -64,6 +64,17 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession StartIn(string name, string scene, ProgramEnvironment environment, params string[] extraArguments) =>
         Launch(name, scene, null, null, environment, extraArguments);
 
+    /// <summary>
+    /// Settings that give the maker's site no address, so that a test which serves no site sends no
+    /// request anywhere: the program plays as it does without a network.
+    /// </summary>
+    private static string OfflineSettings(string artifacts)
+    {
+        string path = Path.Combine(artifacts, "offline-settings.json");
+        File.WriteAllText(path, """{ "Site": { "ProbeUrl": "", "AdConfigUrl": "", "CatalogueUrl": "", "HouseAdsUrl": "" } }""");
+        return path;
+    }
+
     private static DesktopSession Launch(string name, string scene, VirtualScreen? screen, string? dataDir, ProgramEnvironment? environment, string[] extraArguments)
     {
         var artifacts = Tools.ArtifactsFolder(name);
@@ -71,6 +82,7 @@ public sealed class DesktopSession : IDisposable
         screen ??= VirtualScreen.Start();
         dataDir ??= Path.Combine(artifacts, "data");
         var stateFile = Path.Combine(artifacts, "state.json");
+        if (!extraArguments.Contains("--settings")) extraArguments = ["--settings", OfflineSettings(artifacts), .. extraArguments];
         Process process;
         try
         {

@@ -11,7 +11,7 @@ public sealed class AdCloseTests
 
     private static AdRig ShowingRig(bool musicOn = true, bool gameDecider = true, bool admobBanner = true, bool saBanner = false, float stuckAdSeconds = 5f)
     {
-        var rig = new AdRig(new AdSettings { ConfigurationUrl = "", AdmobBanner = admobBanner, SaBanner = saBanner, StuckAdSeconds = stuckAdSeconds },
+        var rig = new AdRig(new AdSettings { AdmobBanner = admobBanner, SaBanner = saBanner, StuckAdSeconds = stuckAdSeconds },
             music: true, musicOn: musicOn, gameDecider: gameDecider);
         rig.Weights(0, 99, 0);
         rig.NetworkAnswer(true);

@@ -63,7 +63,7 @@ public sealed class AdConfigurationTests : IDisposable
 
     /// <summary>Starting weights 1/2/3 and the AdMob banner, so that anything applied shows.</summary>
     private AdRig Launch(bool network = true, TimeSpan? webTimeout = null, long maxBodyBytes = 256 * 1024) =>
-        new(new AdSettings { ConfigurationUrl = network ? server.Url(DocumentPath) : Unreachable, AdmobWeight = 1, SuperAIntertitialWeight = 2, SuperAVideoWeight = 3 },
+        new(new AdSettings { AdmobWeight = 1, SuperAIntertitialWeight = 2, SuperAVideoWeight = 3 }, network ? server.Url(DocumentPath) : Unreachable,
             dataFolder: dataFolder, settle: false, webTimeout: webTimeout, maxBodyBytes: maxBodyBytes);
 
     private static (int, int, int) WeightsOf(AdRig rig) => (rig.Manager.AdmobWeight, rig.Manager.SuperAIntertitialWeight, rig.Manager.SuperAVideoWeight);

@@ -14,7 +14,7 @@ public sealed class AdPacingTests
 
     private static AdRig DueRig(int admob = 100, int interstitial = 0, int video = 0)
     {
-        var rig = new AdRig(new AdSettings { ConfigurationUrl = "", NumberOfActivitiesBetweenAds = 3 });
+        var rig = new AdRig(new AdSettings { NumberOfActivitiesBetweenAds = 3 });
         rig.Weights(admob, interstitial, video);
         rig.NetworkAnswer(true);
         rig.Admob.admobInterstitualReceived = true;
@@ -26,7 +26,7 @@ public sealed class AdPacingTests
     [Fact]
     public void ThreeQuestionsOfOnePointMakeAnAdDueThatTheNextCheckShows()
     {
-        using var rig = new AdRig(new AdSettings { ConfigurationUrl = "", NumberOfActivitiesBetweenAds = 3 });
+        using var rig = new AdRig(new AdSettings { NumberOfActivitiesBetweenAds = 3 });
         rig.Weights(100, 0, 0);
         rig.NetworkAnswer(true);
         rig.Admob.admobInterstitualReceived = true;
@@ -59,7 +59,7 @@ public sealed class AdPacingTests
     [InlineData(false)]
     public void NoFullScreenAdBeforeAYesFromTheProbe(bool? answer)
     {
-        using var rig = new AdRig(new AdSettings { ConfigurationUrl = "", NumberOfActivitiesBetweenAds = 1 });
+        using var rig = new AdRig(new AdSettings { NumberOfActivitiesBetweenAds = 1 });
         rig.Weights(100, 0, 0);
         rig.Admob.admobInterstitualReceived = true;
         if (answer is { } a) rig.NetworkAnswer(a);
@@ -169,7 +169,7 @@ public sealed class AdPacingTests
     [Fact]
     public void ASceneChangeThatReachesItsThresholdChecksAtOnceAndKeepsItsPointsWhenNoAdStarts()
     {
-        using var rig = new AdRig(new AdSettings { ConfigurationUrl = "", NumberOfScenesBetweenAds = 2 });
+        using var rig = new AdRig(new AdSettings { NumberOfScenesBetweenAds = 2 });
         rig.Weights(100, 0, 0);
         rig.Admob.admobInterstitualReceived = true;
         rig.Draws(7, 7, 7);

@@ -15,10 +15,10 @@ internal sealed class AdRig : IDisposable
 {
     private readonly Queue<int> draws = new();
 
-    public AdRig(AdSettings? settings = null, bool music = false, bool musicOn = true, bool gameDecider = true, string? dataFolder = null, bool settle = true, bool adapters = true, TimeSpan? webTimeout = null, long maxBodyBytes = Engine.Web.WebRequests.DefaultMaxBodyBytes)
+    public AdRig(AdSettings? settings = null, string url = "", bool music = false, bool musicOn = true, bool gameDecider = true, string? dataFolder = null, bool settle = true, bool adapters = true, TimeSpan? webTimeout = null, long maxBodyBytes = Engine.Web.WebRequests.DefaultMaxBodyBytes)
     {
         Host = new HeadlessHost(dataFolder: dataFolder, makeWeb: log => new Engine.Web.WebRequests(log, maxBodyBytes, webTimeout ?? TimeSpan.FromSeconds(10)));
-        settings ??= new AdSettings { ConfigurationUrl = "" };
+        settings ??= new AdSettings();
         Host.World.Batch(() =>
         {
             if (music)
@@ -31,7 +31,7 @@ internal sealed class AdRig : IDisposable
             }
             var ads = Host.World.CreateObject(AdObjectName);
             Manager = ads.AddComponent<AdManager>();
-            Manager.Configure(settings);
+            Manager.Configure(settings, url);
             if (adapters)
             {
                 Admob = ads.AddComponent<AdmobController>();

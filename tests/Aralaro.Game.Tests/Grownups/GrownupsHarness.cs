@@ -18,7 +18,7 @@ internal static class GrownupsHarness
     {
         var host = new HeadlessHost(assetsRoot);
         beforeLoad?.Invoke(host);
-        var settings = new Game.Settings { Grownups = grownups ?? new GrownupSettings() };
+        var settings = OfflineSettings.Apply(new Game.Settings { Grownups = grownups ?? new GrownupSettings() });
         GameScenes.Register(host.World, settings);
         host.LoadScene(SceneNames.MainMenu);
         host.Step();

@@ -157,7 +157,7 @@ public sealed class MusicTests
         const string quietScene = "QuietGame";
         using var run = new SoundRun(register: host => host.World.Scenes.Register(quietScene, scene =>
         {
-            var context = new SceneContext(host.World, scene, Settings.Default);
+            var context = new SceneContext(host.World, scene, OfflineSettings.Default);
             SoundSceneParts.BuildKeptSound(context);
             context.Create("GameHost").AddComponent<QuietWhileLoaded>();
         }));

@@ -33,7 +33,7 @@ internal sealed class SoundRun : IDisposable
             new SaveStore(Path.Combine(DataFolder, SaveStore.FileName), log).SaveInt(MusicManager.SaveKey, value);
         }
         Host = new HeadlessHost(assetsRoot: assets.Root, dataFolder: DataFolder);
-        GameScenes.Register(Host.World, Settings.Default);
+        GameScenes.Register(Host.World, OfflineSettings.Default);
         register?.Invoke(Host);
         Host.World.TargetFrameRate = 60;
         Host.LoadScene(firstScene);

@@ -23,7 +23,7 @@ internal static class RewardHarness
     public static HeadlessHost Start(string scene, string? assetsRoot = null, string? dataFolder = null, Settings? settings = null)
     {
         var host = new HeadlessHost(assetsRoot, dataFolder);
-        settings ??= Settings.Default;
+        settings = OfflineSettings.Apply(settings ?? Settings.Default);
         GameScenes.Register(host.World, settings);
         host.World.Scenes.Register(FeedbackScene, s =>
         {
