@@ -19,6 +19,9 @@ public interface IPrefsStore
 
     void DeleteKey(string key);
 
+    /// <summary>Every key the store holds, in no particular order: what exists bounds work over numbered keys.</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
     /// <summary>Writes the values out if anything changed since the last flush (the frame loop calls it every frame).</summary>
     /// <returns>true when it wrote.</returns>
     bool Flush();

@@ -21,6 +21,8 @@ public sealed class MemoryPrefsStore : IPrefsStore
 
     public void DeleteKey(string key) => values.Remove(key);
 
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
     public bool Flush() => false;
 }
 

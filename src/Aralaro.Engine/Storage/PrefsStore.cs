@@ -55,6 +55,8 @@ public sealed class PrefsStore : IPrefsStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
     public void DeleteKey(string key)
     {
         if (values.Remove(key)) dirty = true;

@@ -44,8 +44,10 @@ public sealed class StickerController : Component, IReportsFields
     public override void Start()
     {
         World.Log.WriteLine("stickers started");
-        numberOfStickers = World.Prefs.GetInt(StickerKeys.Count, 0);
-        World.Log.WriteLine(numberOfStickers.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        int stored = World.Prefs.GetInt(StickerKeys.Count, 0);
+        World.Log.WriteLine(stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A count below zero counts no records: the next placement is then record 1, not record 0.
+        numberOfStickers = Math.Max(0, stored);
         setupStickersChoices();
         loadSavedSticker();
     }
@@ -80,11 +82,24 @@ public sealed class StickerController : Component, IReportsFields
         }
     }
 
+    /// <summary>
+    /// Rebuilds the records the store holds, skipping numbers that have no keys at all (one log line for
+    /// all of them). A count beyond the last record held comes down to it, so the next placement
+    /// follows the last real record and the count cannot run past the largest integer.
+    /// </summary>
     public void loadSavedSticker()
     {
         if (numberOfStickers <= 0 || stickerTemplate is null) return;
         var prefs = World.Prefs;
-        for (int i = 1; i <= numberOfStickers; i++)
+        List<int> present = StickerRecords.Present(prefs, numberOfStickers);
+        if (present.Count < numberOfStickers)
+        {
+            int last = present.Count == 0 ? 0 : present[^1];
+            World.Log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"stickers: {numberOfStickers - present.Count} of {numberOfStickers} records missing, skipped; the next is {last + 1}"));
+            numberOfStickers = last;
+        }
+        foreach (int i in present)
         {
             int index = prefs.GetInt(StickerKeys.Picture(i), 0);
             var position = new Vector3(prefs.GetFloat(StickerKeys.X(i)), prefs.GetFloat(StickerKeys.Y(i)), prefs.GetFloat(StickerKeys.Z(i)));
@@ -108,14 +123,21 @@ public sealed class StickerController : Component, IReportsFields
         int picture = sticker.RequireComponent<DragScript>().spriteNumber;
         World.Log.WriteLine(picture.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var position = sticker.Transform.Position;
-        numberOfStickers++;
-        int n = numberOfStickers;
-        var prefs = World.Prefs;
-        prefs.SetInt(StickerKeys.Count, n);
-        prefs.SetInt(StickerKeys.Picture(n), picture);
-        prefs.SetFloat(StickerKeys.X(n), position.X);
-        prefs.SetFloat(StickerKeys.Y(n), position.Y);
-        prefs.SetFloat(StickerKeys.Z(n), position.Z);
+        if (numberOfStickers < int.MaxValue)
+        {
+            numberOfStickers++;
+            int n = numberOfStickers;
+            var prefs = World.Prefs;
+            prefs.SetInt(StickerKeys.Count, n);
+            prefs.SetInt(StickerKeys.Picture(n), picture);
+            prefs.SetFloat(StickerKeys.X(n), position.X);
+            prefs.SetFloat(StickerKeys.Y(n), position.Y);
+            prefs.SetFloat(StickerKeys.Z(n), position.Z);
+        }
+        else
+        {
+            World.Log.WriteLine("sticker board full, placement not saved");
+        }
         Send(Messages.OnParticle, position);
         Send(Messages.OnCorrect, 1);
         StartRoutine(IdleStats());

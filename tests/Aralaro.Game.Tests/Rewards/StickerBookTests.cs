@@ -189,18 +189,83 @@ public sealed class StickerBookTests : IDisposable
         Assert.All(Enumerable.Range(1, 12), i => Assert.Equal(records[i - 1].Picture, disk.GetInt(StickerKeys.Picture(i))));
     }
 
-    [Fact]
-    public void ARecordWithMissingKeysRebuildsAsTheReservedPictureAtTheOrigin()
+    [Theory]
+    [InlineData("picture only", true, false, 5, 0f)]
+    [InlineData("x only", false, true, 0, 2.5f)]
+    public void ARecordWithSomeKeysMissingRebuildsWithTheirDefaults(string record, bool picture, bool x, int shown, float atX)
     {
         host.Dispose();
         var prefs = OnDisk();
         prefs.SetInt(StickerKeys.Count, 1);
+        if (picture) prefs.SetInt(StickerKeys.Picture(1), 5);
+        if (x) prefs.SetFloat(StickerKeys.X(1), 2.5f);
         prefs.Flush();
         host = RewardHarness.Start(SceneNames.StickerScene, dataFolder: data);
 
         var sticker = Assert.Single(BoardStickers());
-        Assert.Equal(Vector3.Zero, sticker.Transform.Position);
-        Assert.Equal(PictureName(0), sticker.GetComponent<Engine.UI.Image>()!.Sprite!.Name);
+        Assert.Equal(new Vector3(atX, 0, 0), sticker.Transform.Position);
+        Assert.True(PictureName(shown) == sticker.GetComponent<Engine.UI.Image>()!.Sprite!.Name, record);
+    }
+
+    public static TheoryData<int, int[], int> Counts => new()
+    {
+        // stored count, records in the store, the number the next placement gets
+        { -1, [], 1 },
+        { int.MinValue, [], 1 },
+        { 3, [], 1 },
+        { 1_000_000, [1, 2, 3], 4 },
+        { int.MaxValue, [1, 2, 3], 4 },
+        { 5, [1, 2, 4], 5 },
+        { 12, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10], 11 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counts))]
+    public void TheBoardIsBuiltFromTheRecordsThatExistAndTheNextPlacementFollowsThem(int count, int[] records, int next)
+    {
+        host.Dispose();
+        var prefs = OnDisk();
+        prefs.SetInt(StickerKeys.Count, count);
+        foreach (int i in records)
+        {
+            prefs.SetInt(StickerKeys.Picture(i), 2);
+            prefs.SetFloat(StickerKeys.X(i), i * 0.5f);
+            prefs.SetFloat(StickerKeys.Y(i), 1);
+            prefs.SetFloat(StickerKeys.Z(i), 0);
+        }
+        prefs.Flush();
+        host = RewardHarness.Start(SceneNames.StickerScene, dataFolder: data);
+
+        Assert.Equal(records.Select(i => i * 0.5f), BoardStickers().Select(s => s.Transform.Position.X));
+        int missing = Math.Max(0, count) - records.Length;
+        Assert.Equal(missing > 0 ? 1 : 0, host.Log.Lines.Count(l => l.Contains("records missing", StringComparison.Ordinal)));
+
+        int picture = host.Find("sticker1").RequireComponent<DragScript>().spriteNumber;
+        host.Tap("sticker1");
+
+        var disk = OnDisk();
+        Assert.Equal(next, disk.GetInt(StickerKeys.Count));
+        Assert.Equal(picture, disk.GetInt(StickerKeys.Picture(next)));
+        Assert.Equal(StickerController.ChoicePositions[0].X, disk.GetFloat(StickerKeys.X(next)));
+        Assert.All(records, i => Assert.Equal(2, disk.GetInt(StickerKeys.Picture(i))));
+    }
+
+    [Fact]
+    public void APlacementThatWouldRunPastTheLargestCountIsCelebratedButNotSaved()
+    {
+        host.Dispose();
+        var prefs = OnDisk();
+        prefs.SetInt(StickerKeys.Count, int.MaxValue);
+        prefs.SetInt(StickerKeys.Picture(int.MaxValue), 2);
+        prefs.Flush();
+        host = RewardHarness.Start(SceneNames.StickerScene, dataFolder: data);
+        Assert.Single(BoardStickers());
+
+        host.Tap("sticker1");
+
+        Assert.Equal(int.MaxValue, OnDisk().GetInt(StickerKeys.Count));
+        Assert.Contains("sticker board full, placement not saved", host.Log.Lines);
+        Assert.Contains(host.Messages, m => m.Type == Messages.OnCorrect);
     }
 
     [Fact]
