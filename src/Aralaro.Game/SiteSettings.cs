@@ -28,11 +28,19 @@ public sealed record SiteSettings
     /// <summary>The largest response body kept, in bytes; a longer one fails its request.</summary>
     public long MaxBodyBytes { get; set; } = Engine.Web.WebRequests.DefaultMaxBodyBytes;
 
-    /// <summary>The web service with these limits; a limit that is not a positive number keeps its default.</summary>
+    /// <summary>
+    /// The most pixels a downloaded picture's header may declare; a larger one is refused before it is
+    /// decoded. It can only lower the decoder's own limit (1920×1080).
+    /// </summary>
+    public long MaxPicturePixels { get; set; } = Engine.Imaging.ImageDecoder.DefaultMaxPixels;
+
+    /// <summary>The web service with these limits; a limit that is not a positive number (or, for pictures, is over the decoder's) keeps its default.</summary>
     public Engine.Web.WebRequests CreateWeb(Engine.Diagnostics.DebugLog log)
     {
         double seconds = WebTimeoutSeconds is > 0 and <= 3600 ? WebTimeoutSeconds : new SiteSettings().WebTimeoutSeconds;
         long bytes = MaxBodyBytes > 0 ? MaxBodyBytes : Engine.Web.WebRequests.DefaultMaxBodyBytes;
-        return new Engine.Web.WebRequests(log, bytes, TimeSpan.FromSeconds(seconds));
+        long pixels = MaxPicturePixels is > 0 and <= Engine.Imaging.ImageDecoder.DefaultMaxPixels ? MaxPicturePixels : Engine.Imaging.ImageDecoder.DefaultMaxPixels;
+        var decoder = new Engine.Imaging.ImageDecoder { MaxPixels = pixels };
+        return new Engine.Web.WebRequests(log, bytes, TimeSpan.FromSeconds(seconds), decoder);
     }
 }

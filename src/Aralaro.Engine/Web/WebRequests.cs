@@ -48,6 +48,9 @@ public sealed class WebRequests : IDisposable
 
     public long MaxBodyBytes { get; }
 
+    /// <summary>What picture bodies are decoded with, and so the limits they are held to.</summary>
+    public ImageDecoder Decoder => decoder;
+
     /// <summary>The longest a whole request (connect, headers and body) may take.</summary>
     public TimeSpan Timeout { get; }
 

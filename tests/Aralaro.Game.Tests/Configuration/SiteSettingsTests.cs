@@ -1,5 +1,6 @@
 using System.Reflection;
 using Aralaro.Engine.Diagnostics;
+using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Web;
 using Aralaro.TestSupport;
 using Xunit;
@@ -44,5 +45,17 @@ public sealed class SiteSettingsTests : IDisposable
         var site = new SiteSettings { WebTimeoutSeconds = seconds, MaxBodyBytes = bytes };
         using WebRequests web = site.CreateWeb(log);
         Assert.Equal((TimeSpan.FromSeconds(expectedSeconds), expectedBytes), (web.Timeout, web.MaxBodyBytes));
+    }
+
+    [Theory]
+    [InlineData(0L, ImageDecoder.DefaultMaxPixels)]
+    [InlineData(-1L, ImageDecoder.DefaultMaxPixels)]
+    [InlineData(ImageDecoder.DefaultMaxPixels + 1, ImageDecoder.DefaultMaxPixels)]
+    [InlineData(640L * 480, 640L * 480)]
+    public void ThePicturePixelLimitComesFromTheSettingsAndCanOnlyBeLowered(long setting, long expected)
+    {
+        using WebRequests web = new SiteSettings { MaxPicturePixels = setting }.CreateWeb(log);
+
+        Assert.Equal(expected, web.Decoder.MaxPixels);
     }
 }
