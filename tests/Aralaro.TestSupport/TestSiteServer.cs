@@ -28,6 +28,7 @@ public sealed class TestSiteServer : IDisposable
     private static readonly FileExtensionContentTypeProvider ContentTypes = new();
 
     private readonly string? folder;
+    private string? ownFolder;
     private readonly ConcurrentDictionary<string, (byte[] Body, string Type)> memory = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string Path, int Request), Fault> faults = new();
     private readonly ConcurrentDictionary<string, int> counts = new(StringComparer.Ordinal);
@@ -50,6 +51,18 @@ public sealed class TestSiteServer : IDisposable
 
     /// <summary>Starts a server for <paramref name="folder"/> (read at each request, so it may be filled later) or for memory alone.</summary>
     public static TestSiteServer Start(string? folder = null) => new(folder);
+
+    /// <summary>Starts a server for the maker's sample site, built for its address into a folder of its own that goes with it.</summary>
+    public static TestSiteServer StartSample()
+    {
+        string site = Directory.CreateTempSubdirectory("aralaro-sample-site-").FullName;
+        var server = new TestSiteServer(site) { ownFolder = site };
+        MakerSite.SiteBuilder.Build(site, server.BaseUrl);
+        return server;
+    }
+
+    /// <summary>The folder served, if any (for <see cref="StartSample"/>, the sample site).</summary>
+    public string? Folder => folder;
 
     public int Port { get; }
 
@@ -108,6 +121,7 @@ public sealed class TestSiteServer : IDisposable
             app.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         stopping.Dispose();
+        if (ownFolder != null) Directory.Delete(ownFolder, recursive: true);
     }
 
     private static WebApplication Listen(RequestDelegate answer, out int port)
