@@ -21,6 +21,8 @@ public sealed record Settings
 
     public SiteSettings Site { get; set; } = new();
 
+    public CrossPromo.CrossPromoSettings CrossPromo { get; set; } = new();
+
     public Ads.AdSettings Ads { get; set; } = new();
 
     public static Settings Default { get; } = new();

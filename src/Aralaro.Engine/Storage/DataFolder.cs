@@ -57,6 +57,28 @@ public sealed class DataFolder
     /// <summary>Replaces the file with the bytes. False (logged) when it could not be written.</summary>
     public bool WriteBytes(string name, byte[] bytes) => Write(name, path => AtomicFile.WriteAllBytes(path, bytes));
 
+    /// <summary>Removes the file; true when it is gone (or was never there). False (logged) when it could not be removed.</summary>
+    public bool Delete(string name)
+    {
+        string? path = PathOf(name);
+        if (path == null) return false;
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (IOException e)
+        {
+            log.WriteLine("data folder: cannot delete " + name + ": " + e.Message);
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log.WriteLine("data folder: cannot delete " + name + ": " + e.Message);
+            return false;
+        }
+    }
+
     private T? Read<T>(string name, Func<string, T> read)
         where T : class
     {

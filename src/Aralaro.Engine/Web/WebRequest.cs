@@ -1,5 +1,6 @@
 using System.Text;
 using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Timing;
 
 namespace Aralaro.Engine.Web;
 
@@ -8,7 +9,7 @@ namespace Aralaro.Engine.Web;
 /// error first and <see cref="IsDone"/> last (a volatile write), so once the main thread sees it done,
 /// everything else is complete and no longer changes.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebRequest : IAwaitable
 {
     private readonly ImageDecoder decoder;
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -13,5 +13,6 @@ public static class MainMenuScene
         Ads.AdSceneParts.BuildMainMenu(context);
         var menu = Shell.ShellSceneParts.BuildMainMenu(context);
         Grownups.GrownupSceneParts.BuildMainMenu(context, menu);
+        CrossPromo.CrossPromoSceneParts.BuildMainMenu(context, menu);
     }
 }

@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Text.Json;
+using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Json;
+using Aralaro.Engine.Timing;
+
+namespace Aralaro.Game.CrossPromo;
+
+/// <summary>
+/// The catalogue side: the probe, the version check, the loader and the 31 image routines. All of
+/// them run on the main thread and meet only at their waits; reading, decoding and encoding pictures
+/// is handed to workers, whose results come back to the routines or to the next frame's update.
+/// </summary>
+public sealed partial class CanvasCrossPromo
+{
+    public const double ProbeInterval = 3.0;
+
+    private readonly RestartPause restartPause = new();
+    private readonly List<CachedDecode> cachedDecodes = [];
+
+    /// <summary>Counts loadings, so that a picture of a loading that was given up is never put in.</summary>
+    private int loading;
+
+    /// <summary>How the decoder treats pictures from outside: the cache and the network.</summary>
+    public ImageDecoder Decoder { get; set; } = ImageDecoder.Default;
+
+    /// <summary>Writes of downloaded pictures to the cache that are still on a worker.</summary>
+    public IReadOnlyList<Task> CacheWrites => cacheWrites;
+
+    private readonly List<Task> cacheWrites = [];
+
+    public IEnumerator<Wait> checkInternetConnection()
+    {
+        while (hasconnection)
+        {
+            var probe = World.Web.Get(url);
+            yield return Wait.For(probe);
+            if (probe.Error.Length == 0)
+            {
+                hasconnection = false;
+                StartRoutine(OnCheckUpdate());
+                StartRoutine(OnStart());
+            }
+            yield return Wait.ForSeconds(ProbeInterval);
+        }
+    }
+
+    public IEnumerator<Wait> OnCheckUpdate()
+    {
+        var request = World.Web.Get(url);
+        yield return Wait.For(request);
+        // An error page is no catalogue: caching it would stand in for the real one on the next start.
+        if (request.Error.Length > 0) yield break;
+        string text = request.Text;
+        if (VersionOf(text) is not { } version) yield break;
+        jsonVersion = version;
+        if (World.Prefs.GetString(CacheFileNames.VersionKey) == jsonVersion) yield break;
+        World.Prefs.SetString(CacheFileNames.VersionKey, jsonVersion);
+        JsonString = text;
+        World.Data.WriteText(CacheFileNames.Catalogue, text);
+    }
+
+    public IEnumerator<Wait> OnStart()
+    {
+        if (World.Data.Exists(CacheFileNames.Catalogue))
+        {
+            JsonString = World.Data.ReadText(CacheFileNames.Catalogue) ?? "";
+            if (VersionOf(JsonString) is not { } cachedVersion) yield break;
+            jsonVersion = cachedVersion;
+            OnDoneDownloadJson();
+            yield break;
+        }
+        var request = World.Web.Get(url);
+        yield return Wait.For(request);
+        if (request.Progress < 1f || request.Error.Length > 0) yield break;
+        JsonString = request.Text;
+        if (VersionOf(JsonString) is not { } version) yield break;
+        jsonVersion = version;
+        World.Data.WriteText(CacheFileNames.Catalogue, JsonString);
+        OnDoneDownloadJson();
+    }
+
+    public void OnDoneDownloadJson()
+    {
+        if (!JsonValue.TryParse(JsonString, out itemData, out string error))
+        {
+            World.Log.WriteLine("crosspromo: catalogue unreadable: " + error);
+            return;
+        }
+        loading++;
+        cachedDecodes.Clear();
+        for (int n = 1; n <= CatalogueEntries.Count; n++) StartRoutine(btn(n - 1, n));
+    }
+
+    public IEnumerator<Wait> btn(int num, int numUI)
+    {
+        string key = CatalogueEntries.EntryKey(numUI);
+        if (getItem(AppID, key) is not { } entry)
+        {
+            World.Log.WriteLine("crosspromo: no entry " + key + " for " + AppID);
+            yield break;
+        }
+        string name = entry.AsText;
+        AppName[num] = name;
+        string file = CacheFileNames.Picture(AppID, name, jsonVersion);
+        if (World.Data.Exists(file))
+        {
+            var cached = new CachedDecode(num, loading, World.Clock.Frame, file, PictureJob.FromFile(World.Data, file, Decoder));
+            cachedDecodes.Add(cached);
+            yield return Wait.For(cached.Job);
+            if (cached.Job.Image is not null)
+            {
+                Take(cached);
+                yield break;
+            }
+            // A damaged file would otherwise show a broken picture on every start: it goes, and the picture comes again.
+            cachedDecodes.Remove(cached);
+            World.Log.WriteLine("crosspromo: cached picture " + file + " does not decode (" + cached.Job.Error + "); deleted, downloading it again");
+            World.Data.Delete(file);
+        }
+        if (getItem(AppID, CatalogueEntries.DownloadKey(numUI)) is not { } addressValue)
+        {
+            World.Log.WriteLine("crosspromo: no " + CatalogueEntries.DownloadKey(numUI) + " for " + AppID);
+            yield break;
+        }
+        string address = addressValue.AsText;
+        var request = World.Web.Get(address);
+        yield return Wait.For(request);
+        string failure = request.Error;
+        if (failure.Length == 0)
+        {
+            var decode = PictureJob.FromBytes(request.Bytes, Decoder);
+            yield return Wait.For(decode);
+            if (decode.Image is { } picture)
+            {
+                string cacheFile = CacheFileNames.Picture(AppID, name, jsonVersion);
+                Put(num, picture, cacheFile);
+                CacheDownload(picture, cacheFile);
+                yield break;
+            }
+            failure = "not a picture: " + decode.Error;
+        }
+        LoadAgain(failure, address);
+    }
+
+    /// <summary>The member <paramref name="type"/> of the catalogue's section <paramref name="name"/> as a JSON string, or none.</summary>
+    public JsonValue? getItem(string name, string type)
+    {
+        var section = itemData?[name];
+        if (section is null || section.Count == 0) return null;
+        if (section[type] is not { } member) return null;
+        return JsonValue.TryParse("\"" + JsonEncodedText.Encode(member.AsText) + "\"", out var wrapped, out _) ? wrapped : null;
+    }
+
+    /// <summary>Cached pictures handed to workers in an earlier frame are put in before this frame's completion check.</summary>
+    private void TakeFinishedDecodes()
+    {
+        long frame = World.Clock.Frame;
+        for (int i = cachedDecodes.Count - 1; i >= 0; i--)
+        {
+            var cached = cachedDecodes[i];
+            if (cached.Loading != loading || cached.Taken || cached.Frame >= frame) continue;
+            // Started a frame ago, the workers have had a whole frame: what is left of the wait is short,
+            // and it keeps a full cache ready in the frame after the catalogue was read.
+            cached.Job.Finish();
+            cachedDecodes.RemoveAt(i);
+            if (cached.Job.Image is not null) Take(cached);
+        }
+    }
+
+    private void Take(CachedDecode cached)
+    {
+        if (cached.Taken || cached.Loading != loading) return;
+        cached.Taken = true;
+        Put(cached.Slot, cached.Job.Image!, cached.File);
+    }
+
+    private void Put(int slot, RgbaImage image, string name)
+    {
+        var replaced = UIObj[slot];
+        UIObj[slot] = pictures.Create(name, image);
+        pictures.Release(replaced);
+    }
+
+    private void CacheDownload(RgbaImage picture, string file)
+    {
+        var data = World.Data;
+        cacheWrites.RemoveAll(static t => t.IsCompleted);
+        cacheWrites.Add(Task.Run(() => data.WriteBytes(file, PngEncoder.Encode(picture))));
+    }
+
+    /// <summary>A picture failed: every routine stops, and after a pause the loader starts again.</summary>
+    private void LoadAgain(string failure, string address)
+    {
+        World.Log.WriteLine(failure + " " + AppID + " " + address);
+        StopAllRoutines();
+        AbandonDecodes();
+        double pause = restartPause.Next();
+        World.Log.WriteLine("crosspromo: loading again in " + pause.ToString(CultureInfo.InvariantCulture) + " s");
+        StartRoutine(LoadAfter(pause));
+    }
+
+    private IEnumerator<Wait> LoadAfter(double pause)
+    {
+        yield return Wait.ForSeconds(pause);
+        StartRoutine(OnStart());
+    }
+
+    private void AbandonDecodes()
+    {
+        loading++;
+        cachedDecodes.Clear();
+    }
+
+    private string? VersionOf(string text)
+    {
+        if (!JsonValue.TryParse(text, out var document, out string error))
+        {
+            World.Log.WriteLine("crosspromo: catalogue unreadable: " + error);
+            return null;
+        }
+        if (document[CatalogueEntries.VersionMember] is not { } version)
+        {
+            World.Log.WriteLine("crosspromo: catalogue has no " + CatalogueEntries.VersionMember);
+            return null;
+        }
+        return version.AsText;
+    }
+
+    /// <summary>A cached picture on its way through a worker.</summary>
+    private sealed class CachedDecode(int slot, int loading, long frame, string file, PictureJob job)
+    {
+        public int Slot { get; } = slot;
+
+        public int Loading { get; } = loading;
+
+        public long Frame { get; } = frame;
+
+        public string File { get; } = file;
+
+        public PictureJob Job { get; } = job;
+
+        public bool Taken { get; set; }
+    }
+}

@@ -1,0 +1,278 @@
+using System.Text;
+using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Tests.Web;
+using Aralaro.Game.CrossPromo;
+using Xunit;
+
+namespace Aralaro.Game.Tests.CrossPromo;
+
+public sealed class CatalogueTests
+{
+    private static readonly IEnumerable<int> Entries = Enumerable.Range(1, CatalogueEntries.Count);
+
+    [Fact]
+    public void AFirstStartFetchesTheCatalogueByProbeCheckAndLoaderAndEachPictureOnceAndIsReadyWithTheLast()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        var last = new TaskCompletionSource();
+        byte[] lastPicture = PngEncoder.Encode(CatalogueSite.Picture(31));
+        site.Fault(CatalogueSite.PicturePath(31), async (stream, cancel) =>
+        {
+            await last.Task.WaitAsync(cancel);
+            await LocalHttpServer.WriteAsync(stream, 200, lastPicture, cancel);
+        });
+        using var run = new PromoRun(site, folder);
+
+        Assert.True(run.StepUntil(() => run.Filled == CatalogueEntries.Count - 1));
+        run.Step(10);
+        Assert.False(run.Promo.IsReady);
+        Assert.False(run.MoreGamesShown);
+
+        last.SetResult();
+        run.StepUntilReadyAndCached();
+
+        Assert.True(run.MoreGamesShown);
+        Assert.Equal(3, site.Count(CatalogueSite.CataloguePath));
+        Assert.All(Entries, n => Assert.Equal(1, site.Count(CatalogueSite.PicturePath(n))));
+        var expected = Entries.Select(n => CatalogueSite.AppId + "_" + site.NameOf(n) + "_v1.png").Order(StringComparer.Ordinal);
+        Assert.Equal(expected, run.Files());
+        Assert.Equal(site.Catalogue.ToJsonString(), File.ReadAllText(Path.Combine(folder, CacheFileNames.Catalogue)));
+        Assert.Equal("1", run.Host.World.Prefs.GetString(CacheFileNames.VersionKey));
+        Assert.Equal("App 9", run.Promo.AppName[8]);
+        var cached = File.ReadAllBytes(Path.Combine(folder, CatalogueSite.AppId + "_" + site.NameOf(31) + "_v1.png"));
+        Assert.True(ImageDecoder.Default.TryDecode(cached, out var decoded, out _));
+        Assert.Equal(CatalogueSite.Picture(31).Pixels, decoded.Pixels);
+    }
+
+    [Fact]
+    public void ALaterStartWithTheSameVersionDownloadsNoPictureAndIsReadyTheFrameAfterTheCatalogueIsRead()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        using (var first = new PromoRun(site, folder)) first.StepUntilReadyAndCached();
+        site.ResetCounts();
+
+        using var run = new PromoRun(site, folder);
+        Assert.True(run.StepUntil(() => run.Promo.itemData is not null));
+        Assert.False(run.Promo.IsReady);
+        run.Host.Step();
+
+        Assert.True(run.Promo.IsReady);
+        Assert.True(run.MoreGamesShown);
+        Assert.Equal(0, site.PictureDownloads);
+    }
+
+    [Fact]
+    public void ANewCatalogueVersionIsShownOnlyFromTheNextStartWhosePicturesComeUnderNewNames()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        using (var first = new PromoRun(site, folder)) first.StepUntilReadyAndCached();
+        site.SetVersion("2026-12-24");
+        site.ResetCounts();
+
+        using (var second = new PromoRun(site, folder))
+        {
+            second.StepUntilReadyAndCached();
+            Assert.True(second.StepUntil(() => second.Host.World.Prefs.GetString(CacheFileNames.VersionKey) == "2026-12-24"));
+            second.Step(10);
+            Assert.All(second.Promo.UIObj.Take(CatalogueEntries.Count), p => Assert.EndsWith("_v1.png", p!.Name, StringComparison.Ordinal));
+            Assert.Equal(0, site.PictureDownloads);
+            Assert.Contains("2026-12-24", File.ReadAllText(Path.Combine(folder, CacheFileNames.Catalogue)), StringComparison.Ordinal);
+        }
+
+        using var third = new PromoRun(site, folder);
+        third.StepUntilReadyAndCached();
+        Assert.Equal(CatalogueEntries.Count, site.PictureDownloads);
+        Assert.Equal(CatalogueEntries.Count, third.Files().Count(f => f.EndsWith("_v2026-12-24.png", StringComparison.Ordinal)));
+        Assert.All(third.Promo.UIObj.Take(CatalogueEntries.Count), p => Assert.EndsWith("_v2026-12-24.png", p!.Name, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutANetworkNothingLoadsEvenFromAFullCacheTheProbeComesEveryThreeSecondsAndLoadingStartsWhenItIsBack()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        using (var first = new PromoRun(site, folder)) first.StepUntilReadyAndCached();
+        site.Offline = true;
+        site.ResetCounts();
+
+        using var run = new PromoRun(site, folder);
+        // The client may try a dropped connection again by itself, so probes are counted as the game's failed requests.
+        int Probes() => run.Host.Log.Lines.Count(l => l.StartsWith("web: GET " + site.CatalogueUrl + " failed", StringComparison.Ordinal));
+        Assert.True(run.StepUntil(() => Probes() == 2));
+        double second = run.Host.Time;
+        Assert.True(run.StepUntil(() => Probes() == 3));
+        Assert.InRange(run.Host.Time - second, 3.0, 3.4);
+        run.StepSeconds(4);
+        Assert.Equal(0, run.Filled);
+        Assert.False(run.MoreGamesShown);
+
+        site.Offline = false;
+        double back = run.Host.Time;
+        run.StepUntilReadyAndCached();
+        Assert.InRange(run.Host.Time - back, 0, 3.5);
+        Assert.Equal(0, site.PictureDownloads);
+    }
+
+    [Fact]
+    public void OnePictureThatAlwaysFailsKeepsTheCatalogueFromReadyAndRestartsItAfterPausesThatDouble()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        string failing = CatalogueSite.PicturePath(17);
+        site.Fault(failing, 404);
+        using var run = new PromoRun(site, folder);
+
+        Assert.True(run.StepUntil(() => run.Host.Log.Lines.Contains("crosspromo: loading again in 3 s")));
+        double failed = run.Host.Time;
+        Assert.Contains(run.Host.Log.Lines, l => l.StartsWith("HTTP 404 " + CatalogueSite.AppId + " http://127.0.0.1:", StringComparison.Ordinal) && l.EndsWith(failing, StringComparison.Ordinal));
+        Assert.Equal(1, site.Count(failing));
+
+        foreach (double pause in new[] { 3.0, 6.0, 12.0 })
+        {
+            int before = site.Count(failing);
+            run.StepSeconds(pause - 0.2);
+            Assert.Equal(before, site.Count(failing));
+            Assert.True(run.StepUntil(() => site.Count(failing) == before + 1, maxSeconds: 1));
+            Assert.InRange(run.Host.Time - failed, pause - 0.05, pause + 0.4);
+            Assert.True(run.StepUntil(() => run.Host.Log.Lines.Count(l => l.StartsWith("crosspromo: loading again in", StringComparison.Ordinal)) == (pause == 12.0 ? 4 : pause == 6.0 ? 3 : 2), maxSeconds: 1));
+            failed = run.Host.Time;
+        }
+        Assert.False(run.Promo.IsReady);
+        Assert.False(run.MoreGamesShown);
+    }
+
+    [Theory]
+    [InlineData(1, 3.0)]
+    [InlineData(2, 6.0)]
+    [InlineData(7, 192.0)]
+    [InlineData(8, 300.0)]
+    [InlineData(20, 300.0)]
+    public void TheRestartPauseDoublesFromThreeSecondsUpToFiveMinutes(int failures, double expected)
+    {
+        var pause = new RestartPause();
+        double last = 0;
+        for (int i = 0; i < failures; i++) last = pause.Next();
+        Assert.Equal(expected, last);
+        pause.Reset();
+        Assert.Equal(3.0, pause.Next());
+    }
+
+    [Fact]
+    public void ACatalogueWithoutThisAppsSectionNeverBecomesReady()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        site.Catalogue.Remove(CatalogueSite.AppId);
+        site.PublishAsIs();
+        using var run = new PromoRun(site, folder);
+
+        run.StepSeconds(8);
+
+        Assert.Equal(0, run.Filled);
+        Assert.False(run.MoreGamesShown);
+        Assert.Equal(0, site.PictureDownloads);
+    }
+
+    [Fact]
+    public void ACachedPictureThatDoesNotDecodeIsDeletedAndDownloadedAgain()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        using (var first = new PromoRun(site, folder)) first.StepUntilReadyAndCached();
+        string damaged = Path.Combine(folder, CatalogueSite.AppId + "_" + site.NameOf(5) + "_v1.png");
+        File.WriteAllBytes(damaged, File.ReadAllBytes(damaged)[..40]);
+        site.ResetCounts();
+
+        using var run = new PromoRun(site, folder);
+        run.StepUntilReadyAndCached();
+
+        Assert.Equal(1, site.PictureDownloads);
+        Assert.Equal(1, site.Count(CatalogueSite.PicturePath(5)));
+        Assert.Contains(run.Host.Log.Lines, l => l.StartsWith("crosspromo: cached picture " + Path.GetFileName(damaged) + " does not decode", StringComparison.Ordinal));
+        Assert.True(ImageDecoder.Default.TryDecode(File.ReadAllBytes(damaged), out _, out _));
+    }
+
+    public static TheoryData<string, byte[]> BodiesThatAreNoPicture => new()
+    {
+        { "captive-portal", Encoding.UTF8.GetBytes("<html><body>Sign in to the hotel wifi</body></html>") },
+        { "truncated", PngEncoder.Encode(CatalogueSite.Picture(6, 64, 64))[..60] },
+        { "claims-30000x30000", Png.HeaderOnly(30000, 30000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodiesThatAreNoPicture))]
+    public void ADownloadThatIsNoPictureIsNeverCachedAndCountsAsAFailedDownload(string label, byte[] body)
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        string path = CatalogueSite.PicturePath(6);
+        site.SetBody(path, body);
+        using var run = new PromoRun(site, folder);
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+
+        Assert.True(run.StepUntil(() => run.Host.Log.Lines.Contains("crosspromo: loading again in 3 s")), label);
+        Assert.Contains(run.Host.Log.Lines, l => l.StartsWith("not a picture: ", StringComparison.Ordinal) && l.EndsWith(path, StringComparison.Ordinal));
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocated, 0, 64L * 1024 * 1024);
+        run.WaitForCacheWrites();
+        Assert.DoesNotContain(run.Files(), f => f.Contains("_" + site.NameOf(6) + "_", StringComparison.Ordinal));
+
+        site.SetBody(path, PngEncoder.Encode(CatalogueSite.Picture(6)));
+        run.StepUntilReadyAndCached();
+        Assert.Contains(CatalogueSite.AppId + "_" + site.NameOf(6) + "_v1.png", run.Files());
+    }
+
+    [Fact]
+    public void APicturePastTheSizeLimitIsRefusedWithoutHoldingItWhole()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        string path = CatalogueSite.PicturePath(7);
+        site.SetBody(path, new byte[Engine.Web.WebRequests.DefaultMaxBodyBytes + 1]);
+        using var run = new PromoRun(site, folder);
+
+        Assert.True(run.StepUntil(() => run.Host.Log.Lines.Contains("crosspromo: loading again in 3 s")));
+
+        Assert.Contains(run.Host.Log.Lines, l => l.StartsWith("response body over the size limit", StringComparison.Ordinal) && l.EndsWith(path, StringComparison.Ordinal));
+        Assert.False(run.Promo.IsReady);
+    }
+
+    public static TheoryData<string, string, string> HostileNames => new()
+    {
+        { "parent-folders", "../../escape", "1" },
+        { "absolute", "/etc/cron.d/x", "1" },
+        { "nul", "nul\0inside", "1" },
+        { "windows-signs", "a:b*c?d\"e<f>g|h\\i", "1" },
+        { "only-dots", "..", ".." },
+        { "long", new string('x', 300), "1" },
+        { "long-version", "App", new string('9', 300) },
+        { "control", "tab\tbell\u0007", "v/../2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public void EveryCacheFileLiesDirectlyInTheDataFolderWhateverTheServerNamesIt(string label, string name, string version)
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        site.SetName(9, name);
+        site.SetVersion(version);
+        using (var first = new PromoRun(site, folder))
+        {
+            first.StepUntilReadyAndCached();
+            Assert.Equal(name, first.Promo.AppName[8]);
+        }
+
+        var entries = Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories);
+        Assert.All(entries, e => Assert.Equal(Path.GetFullPath(folder), Path.GetDirectoryName(Path.GetFullPath(e))));
+        Assert.Equal(CatalogueEntries.Count, entries.Count(e => e.EndsWith(".png", StringComparison.Ordinal)));
+        Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escape_v1.png")), label);
+
+        site.ResetCounts();
+        using var again = new PromoRun(site, folder);
+        again.StepUntilReadyAndCached();
+        Assert.Equal(0, site.PictureDownloads);
+    }
+}
