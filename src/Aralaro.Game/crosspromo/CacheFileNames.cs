@@ -13,9 +13,6 @@ public static class CacheFileNames
 {
     public const string Catalogue = "crosspromo.json";
 
-    /// <summary>The prefs key of the last catalogue version seen; the remote ad configuration writes its own version under it too.</summary>
-    public const string VersionKey = "jsonversion";
-
     /// <summary>
     /// Bytes of UTF-8 a name may take: file systems allow 255, and the replacing write puts a temporary
     /// suffix of four more beside the target.

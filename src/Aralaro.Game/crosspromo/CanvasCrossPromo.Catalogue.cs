@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Aralaro.Engine.Imaging;
+using Aralaro.Game.Ads;
 using Aralaro.Engine.Json;
 using Aralaro.Engine.Timing;
 
@@ -54,8 +55,8 @@ public sealed partial class CanvasCrossPromo
         string text = request.Text;
         if (VersionOf(text) is not { } version) yield break;
         jsonVersion = version;
-        if (World.Prefs.GetString(CacheFileNames.VersionKey) == jsonVersion) yield break;
-        World.Prefs.SetString(CacheFileNames.VersionKey, jsonVersion);
+        if (World.Prefs.GetString(RemoteDocumentKeys.Version) == jsonVersion) yield break;
+        World.Prefs.SetString(RemoteDocumentKeys.Version, jsonVersion);
         JsonString = text;
         World.Data.WriteText(CacheFileNames.Catalogue, text);
     }
