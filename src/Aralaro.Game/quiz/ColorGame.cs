@@ -30,17 +30,7 @@ public sealed class ColorGame : FourChoiceQuiz
         int selector = message.Payload.AsInt();
         if (selector == 2) SpriteToUsed = ColorSprite2;
         else if (selector == 1) SpriteToUsed = ColorSprite;
-        if (!HasEnough(SpriteToUsed, 5)) return;
-        Random.ReseedFromClock();
-        findColor = Random.Range(0, SpriteToUsed.Length);
-        currentPosition = new System.Numerics.Vector3[4];
-        var asked = SpriteToUsed[findColor];
-        Send(Messages.OnSetQuestion, "Alin ang kulay na " + QuizRules.ColorWord(asked.Name) + "?");
-        ShowButtons();
-        var picks = DrawDistinct(SpriteToUsed.Length, findColor);
-        ranPlace = DrawAnswerSlot();
-        picks[ranPlace] = findColor;
-        for (int i = 0; i < picks.Length; i++) ShowPicture(i, SpriteToUsed[picks[i]]);
-        Send(Messages.QuestionAudio, Payload.Of("ColorGame", asked.Name));
+        int asked = AskOneOf(SpriteToUsed, p => "Alin ang kulay na " + QuizRules.ColorWord(p.Name) + "?", "ColorGame");
+        if (asked >= 0) findColor = asked;
     }
 }

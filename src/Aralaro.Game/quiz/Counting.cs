@@ -6,6 +6,7 @@ using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.UI;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Rewards;
 using Aralaro.Game.Shell;
 
@@ -167,28 +168,8 @@ public sealed class Counting : Component, IReportsFields
         Send(Messages.GameDecider, 1);
     }
 
-    /// <summary>Four numbers from 1 to 8, pairwise different and none the count, drawn again as a whole until they are.</summary>
-    private void DrawWrongNumbers()
-    {
-        do
-        {
-            for (int i = 0; i < shownNumbers.Length; i++) shownNumbers[i] = Random.Range(1, 9);
-        }
-        while (!AllDifferentAndWrong());
-    }
-
-    private bool AllDifferentAndWrong()
-    {
-        for (int i = 0; i < shownNumbers.Length; i++)
-        {
-            if (shownNumbers[i] == numCats) return false;
-            for (int j = i + 1; j < shownNumbers.Length; j++)
-            {
-                if (shownNumbers[i] == shownNumbers[j]) return false;
-            }
-        }
-        return true;
-    }
+    /// <summary>Four numbers from 1 to 8, pairwise different and none the count.</summary>
+    private void DrawWrongNumbers() => DistinctDraw.Fill(shownNumbers, 1, 9, Random.Range, excluded: numCats);
 
     private void RemoveAnimalHandlers()
     {

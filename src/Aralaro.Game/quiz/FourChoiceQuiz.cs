@@ -4,6 +4,7 @@ using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Rewards;
 using Aralaro.Game.Shell;
 
@@ -120,17 +121,35 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
     }
 
     /// <summary>
-    /// One index below <paramref name="below"/> per used button, all draws repeated until they are
-    /// pairwise distinct and none is <paramref name="excluded"/>.
+    /// The set-up of a question that asks for one picture of <paramref name="set"/>: after the reseed,
+    /// <paramref name="drawAsked"/> (by default any index of the set) picks the asked picture, the
+    /// question is shown, the other buttons get distinct other pictures and the asked one goes to the
+    /// drawn answer slot; then the voice is asked for it under <paramref name="voiceKey"/>.
     /// </summary>
-    protected int[] DrawDistinct(int below, int excluded = -1)
+    /// <returns>The index in the set of the asked picture, or -1 (logged) when the set is too small to ask from.</returns>
+    protected int AskOneOf(Sprite[] set, Func<Sprite, string> question, string voiceKey, Func<int>? drawAsked = null)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        ArgumentNullException.ThrowIfNull(question);
+        if (!HasEnough(set, ButtonsUsed + 1)) return -1;
+        Random.ReseedFromClock();
+        int asked = drawAsked?.Invoke() ?? Random.Range(0, set.Length);
+        currentPosition = new Vector3[4];
+        Send(Messages.OnSetQuestion, question(set[asked]));
+        ShowButtons();
+        var picks = DrawDistinct(set.Length, asked);
+        ranPlace = DrawAnswerSlot();
+        picks[ranPlace] = asked;
+        for (int i = 0; i < picks.Length; i++) ShowPicture(i, set[picks[i]]);
+        Send(Messages.QuestionAudio, Payload.Of(voiceKey, set[asked].Name));
+        return asked;
+    }
+
+    /// <summary>One different index below <paramref name="below"/> per used button, none of them <paramref name="excluded"/>.</summary>
+    protected int[] DrawDistinct(int below, int excluded = DistinctDraw.NoExclusion)
     {
         var picks = new int[ButtonsUsed];
-        do
-        {
-            for (int i = 0; i < picks.Length; i++) picks[i] = Random.Range(0, below);
-        }
-        while (!AllDistinct(picks, excluded));
+        DistinctDraw.Fill(picks, 0, below, Random.Range, excluded);
         return picks;
     }
 
@@ -150,18 +169,5 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
         if (btn.Length >= ButtonsUsed && set.Length >= needed) return true;
         World.Log.WriteLine($"{GetType().Name}: {set.Length} pictures and {btn.Length} buttons are too few for a question");
         return false;
-    }
-
-    private static bool AllDistinct(int[] picks, int excluded)
-    {
-        for (int i = 0; i < picks.Length; i++)
-        {
-            if (picks[i] == excluded) return false;
-            for (int j = i + 1; j < picks.Length; j++)
-            {
-                if (picks[i] == picks[j]) return false;
-            }
-        }
-        return true;
     }
 }

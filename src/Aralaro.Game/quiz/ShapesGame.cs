@@ -21,17 +21,8 @@ public sealed class ShapesGame : FourChoiceQuiz
 
     public void OnShapesGame(in Message message)
     {
-        if (!HasEnough(ColorSprite, 5)) return;
-        Random.ReseedFromClock();
-        findColor = QuizRules.AskedShape(Random.Range(0, QuizRules.ShapeDraws));
-        currentPosition = new System.Numerics.Vector3[4];
-        var asked = ColorSprite[findColor];
-        Send(Messages.OnSetQuestion, "Alin ang hugis na " + asked.Name + "?");
-        ShowButtons();
-        var picks = DrawDistinct(ColorSprite.Length, findColor);
-        ranPlace = DrawAnswerSlot();
-        picks[ranPlace] = findColor;
-        for (int i = 0; i < picks.Length; i++) ShowPicture(i, ColorSprite[picks[i]]);
-        Send(Messages.QuestionAudio, Payload.Of("ShapesGame", asked.Name));
+        int asked = AskOneOf(ColorSprite, p => "Alin ang hugis na " + p.Name + "?", "ShapesGame",
+            () => QuizRules.AskedShape(Random.Range(0, QuizRules.ShapeDraws)));
+        if (asked >= 0) findColor = asked;
     }
 }

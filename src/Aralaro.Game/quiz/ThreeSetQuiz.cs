@@ -34,16 +34,7 @@ public abstract class ThreeSetQuiz : FourChoiceQuiz
             case 2: SpriteToUsed = ColorSprite2; break;
             case 3: SpriteToUsed = ColorSprite3; break;
         }
-        if (!HasEnough(SpriteToUsed, 5)) return;
-        Random.ReseedFromClock();
-        findColor = Random.Range(0, SpriteToUsed.Length);
-        currentPosition = new System.Numerics.Vector3[4];
-        Send(Messages.OnSetQuestion, QuestionText);
-        ShowButtons();
-        var picks = DrawDistinct(SpriteToUsed.Length, findColor);
-        ranPlace = DrawAnswerSlot();
-        picks[ranPlace] = findColor;
-        for (int i = 0; i < picks.Length; i++) ShowPicture(i, SpriteToUsed[picks[i]]);
-        Send(Messages.QuestionAudio, Payload.Of(StartMessage, SpriteToUsed[findColor].Name));
+        int asked = AskOneOf(SpriteToUsed, _ => QuestionText, StartMessage);
+        if (asked >= 0) findColor = asked;
     }
 }

@@ -68,11 +68,7 @@ public sealed class StickerController : Component, IReportsFields
             return;
         }
         var draws = new int[Choices];
-        do
-        {
-            for (int k = 0; k < Choices; k++) draws[k] = Random.Range(1, stickerObjects.Count);
-        }
-        while (!Distinct(draws));
+        DistinctDraw.Fill(draws, 1, stickerObjects.Count, Random.Range);
         for (int k = 0; k < Choices; k++)
         {
             var sticker = CreateSticker(ChoicePositions[k], draws[k]);
@@ -157,17 +153,5 @@ public sealed class StickerController : Component, IReportsFields
         if (image is not null) image.Sprite = stickerObjects[index];
         sticker.SetActive(true);
         return sticker;
-    }
-
-    private static bool Distinct(int[] draws)
-    {
-        for (int a = 0; a < draws.Length; a++)
-        {
-            for (int b = a + 1; b < draws.Length; b++)
-            {
-                if (draws[a] == draws[b]) return false;
-            }
-        }
-        return true;
     }
 }
