@@ -120,31 +120,6 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
         for (int i = 0; i < ButtonsUsed; i++) currentPosition[i] = btn[i].Transform.Position;
     }
 
-    /// <summary>
-    /// The set-up of a question that asks for one picture of <paramref name="set"/>: after the reseed,
-    /// <paramref name="drawAsked"/> (by default any index of the set) picks the asked picture, the
-    /// question is shown, the other buttons get distinct other pictures and the asked one goes to the
-    /// drawn answer slot; then the voice is asked for it under <paramref name="voiceKey"/>.
-    /// </summary>
-    /// <returns>The index in the set of the asked picture, or -1 (logged) when the set is too small to ask from.</returns>
-    protected int AskOneOf(Sprite[] set, Func<Sprite, string> question, string voiceKey, Func<int>? drawAsked = null)
-    {
-        ArgumentNullException.ThrowIfNull(set);
-        ArgumentNullException.ThrowIfNull(question);
-        if (!HasEnough(set, ButtonsUsed + 1)) return -1;
-        Random.ReseedFromClock();
-        int asked = drawAsked?.Invoke() ?? Random.Range(0, set.Length);
-        currentPosition = new Vector3[4];
-        Send(Messages.OnSetQuestion, question(set[asked]));
-        ShowButtons();
-        var picks = DrawDistinct(set.Length, asked);
-        ranPlace = DrawAnswerSlot();
-        picks[ranPlace] = asked;
-        for (int i = 0; i < picks.Length; i++) ShowPicture(i, set[picks[i]]);
-        Send(Messages.QuestionAudio, Payload.Of(voiceKey, set[asked].Name));
-        return asked;
-    }
-
     /// <summary>One different index below <paramref name="below"/> per used button, none of them <paramref name="excluded"/>.</summary>
     protected int[] DrawDistinct(int below, int excluded = DistinctDraw.NoExclusion)
     {

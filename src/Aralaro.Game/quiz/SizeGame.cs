@@ -9,17 +9,8 @@ namespace Aralaro.Game.Quiz;
 /// "Which is smaller?": one picture on two buttons, button 0 small and button 1 big (their sizes are
 /// the scene's). The right answer only glides to the board.
 /// </summary>
-public sealed class SizeGame : FourChoiceQuiz
+public sealed class SizeGame : OnePictureQuiz
 {
-    /// <summary>Index in <see cref="FourChoiceQuiz.ColorSprite"/> of the picture shown twice.</summary>
-    public int findColor;
-
-    public override void ReportFields(IDictionary<string, object> fields)
-    {
-        base.ReportFields(fields);
-        fields["findColor"] = findColor;
-    }
-
     protected override string StartMessage => Messages.SizeGame;
 
     protected override int ButtonsUsed => 2;
