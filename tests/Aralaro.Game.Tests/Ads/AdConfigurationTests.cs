@@ -1,6 +1,5 @@
-using System.Text;
-using Aralaro.Engine.Tests.Web;
 using Aralaro.Game.Ads;
+using Aralaro.TestSupport;
 using Xunit;
 
 namespace Aralaro.Game.Tests.Ads;
@@ -9,25 +8,11 @@ namespace Aralaro.Game.Tests.Ads;
 public sealed class AdConfigurationTests : IDisposable
 {
     private const string DocumentPath = "/ads/config.json";
-    private const string Unreachable = "http://127.0.0.1:1/ads/config.json";
 
     private static readonly string[] BannerStart = [nameof(AdManager.StartBanners), nameof(AdManager.InitAds), nameof(AdManager.LoadAdmobInterstitual)];
 
-    private readonly LocalHttpServer server = new();
+    private readonly TestSiteServer server = TestSiteServer.Start();
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "aralaro-ads-" + Guid.NewGuid().ToString("N"));
-    private readonly Queue<Func<Stream, CancellationToken, Task>> answers = new();
-    private int requests;
-
-    public AdConfigurationTests()
-    {
-        server.Route(DocumentPath, async (stream, cancel) =>
-        {
-            Interlocked.Increment(ref requests);
-            Func<Stream, CancellationToken, Task> answer;
-            lock (answers) answer = answers.Count > 1 ? answers.Dequeue() : answers.Peek();
-            await answer(stream, cancel);
-        });
-    }
 
     private string CachePath => Path.Combine(dataFolder, AdManager.CacheFile);
 
@@ -43,27 +28,19 @@ public sealed class AdConfigurationTests : IDisposable
 
     private static string Json(object value) => value is string text ? "\"" + text + "\"" : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!;
 
+    private int Requests => server.Count(DocumentPath);
+
+    /// <summary>Serves the first document from now on; the later ones answer only the second, third … request after this.</summary>
     private void Serve(params string[] documents)
     {
-        lock (answers)
-        {
-            answers.Clear();
-            foreach (var document in documents) answers.Enqueue((stream, cancel) => LocalHttpServer.WriteAsync(stream, 200, Encoding.UTF8.GetBytes(document), cancel));
-        }
-    }
-
-    private void Serve(Func<Stream, CancellationToken, Task> answer)
-    {
-        lock (answers)
-        {
-            answers.Clear();
-            answers.Enqueue(answer);
-        }
+        server.ClearFaults();
+        server.Put(DocumentPath, documents[0], "application/json");
+        for (int i = 1; i < documents.Length; i++) server.SetFault(DocumentPath, Fault.Json(documents[i]), Requests + i + 1);
     }
 
     /// <summary>Starting weights 1/2/3 and the AdMob banner, so that anything applied shows.</summary>
     private AdRig Launch(bool network = true, TimeSpan? webTimeout = null, long maxBodyBytes = 256 * 1024) =>
-        new(new AdSettings { AdmobWeight = 1, SuperAIntertitialWeight = 2, SuperAVideoWeight = 3 }, network ? server.Url(DocumentPath) : Unreachable,
+        new(new AdSettings { AdmobWeight = 1, SuperAIntertitialWeight = 2, SuperAVideoWeight = 3 }, network ? server.Url(DocumentPath) : TestSiteServer.UnusedBaseUrl() + "ads/config.json",
             dataFolder: dataFolder, settle: false, webTimeout: webTimeout, maxBodyBytes: maxBodyBytes);
 
     private static (int, int, int) WeightsOf(AdRig rig) => (rig.Manager.AdmobWeight, rig.Manager.SuperAIntertitialWeight, rig.Manager.SuperAVideoWeight);
@@ -71,7 +48,7 @@ public sealed class AdConfigurationTests : IDisposable
     /// <summary>Lets the whole start-up sequence run out, two seconds past the last answer.</summary>
     private static void Settle(AdRig rig, Func<bool> answered)
     {
-        Assert.True(rig.StepUntilAnswered(answered));
+        Assert.True(rig.Host.StepUntilReal(answered));
         rig.Host.StepSeconds(2);
     }
 
@@ -89,7 +66,7 @@ public sealed class AdConfigurationTests : IDisposable
         Serve(document);
         using var rig = Launch();
 
-        Assert.True(rig.StepUntilAnswered(() => rig.Log.Contains("SA Intertitial Weight : 44")));
+        Assert.True(rig.Host.StepUntilReal(() => rig.Log.Contains("SA Intertitial Weight : 44")));
         double applied = rig.Host.Time;
         Assert.Equal(document, File.ReadAllText(CachePath));
         Assert.Equal("7", rig.Host.World.Prefs.GetString("jsonversion"));
@@ -107,7 +84,7 @@ public sealed class AdConfigurationTests : IDisposable
         Assert.Equal(BannerStart, rig.Hooks);
         rig.Host.StepSeconds(3);
         Assert.Equal(BannerStart, rig.Hooks);
-        Assert.Equal(1, requests);
+        Assert.Equal(1, Requests);
     }
 
     [Fact]
@@ -175,11 +152,24 @@ public sealed class AdConfigurationTests : IDisposable
         using var rig = Launch();
         Settle(rig, () => rig.Hooks.Count > 0);
 
-        Assert.Equal(2, requests);
+        Assert.Equal(2, Requests);
         Assert.Equal(second, File.ReadAllText(CachePath));
         Assert.Equal((11, 13, 12), WeightsOf(rig));
         // Both markers were empty, so the update check stored none.
         Assert.False(rig.Host.World.Prefs.HasKey("jsonversion"));
+    }
+
+    [Fact]
+    public void AFailedSecondFetchWritesAndAppliesNothingAndStartsNoBanner()
+    {
+        Serve(Document("\"\"", 70, 10, 10));
+        server.SetFault(DocumentPath, Fault.ServerError, onRequest: 2);
+        using var rig = Launch();
+        Settle(rig, () => Requests == 2);
+
+        Assert.False(File.Exists(CachePath));
+        Assert.Equal((1, 2, 3), WeightsOf(rig));
+        Assert.Empty(rig.Hooks);
     }
 
     [Theory]
@@ -225,53 +215,45 @@ public sealed class AdConfigurationTests : IDisposable
         Assert.True(File.Exists(CachePath));
     }
 
-    public enum Misbehaviour
+    public static TheoryData<string, bool> Misbehaviours => new()
     {
-        ServerError,
-        CutMidBody,
-        TrickleBeyondTheTimeOut,
-        HtmlPage,
-        DeeplyNestedArrays,
-        BodyPastTheLimit,
-    }
+        // the server's fault, whether the banner still starts (a failed fetch) or not (a text that is not the document)
+        { nameof(Fault.ServerError), true },
+        { nameof(Fault.ResetAfterHeaders), true },
+        { nameof(Fault.ResetMidBody), true },
+        { nameof(Fault.ShortBody), true },
+        { nameof(Fault.Trickle), true },
+        { nameof(Fault.Silent), true },
+        { nameof(Fault.CaptivePortal), false },
+        { nameof(HostileBodies.JsonDeepNesting), false },
+        { nameof(HostileBodies.JsonArray), false },
+        { nameof(Fault.Oversized), true },
+        { nameof(Fault.GzipBomb), true },
+    };
 
-    private static Func<Stream, CancellationToken, Task> Answer(Misbehaviour misbehaviour) => misbehaviour switch
+    private static Fault FaultNamed(string name) => name switch
     {
-        Misbehaviour.ServerError => (stream, cancel) => LocalHttpServer.WriteAsync(stream, 500, "it broke"u8.ToArray(), cancel),
-        Misbehaviour.CutMidBody => async (stream, cancel) =>
-        {
-            await LocalHttpServer.WriteHeadAsync(stream, 200, 4000, cancel);
-            await stream.WriteAsync(Encoding.UTF8.GetBytes("{ \"update\": \"8\", \"interstitial\": {"), cancel);
-        },
-        Misbehaviour.TrickleBeyondTheTimeOut => async (stream, cancel) =>
-        {
-            byte[] body = Encoding.UTF8.GetBytes(Document("\"8\"", 90, 5, 4));
-            await LocalHttpServer.WriteHeadAsync(stream, 200, body.Length, cancel);
-            foreach (byte b in body)
-            {
-                await stream.WriteAsync(new[] { b }, cancel);
-                await stream.FlushAsync(cancel);
-                await Task.Delay(200, cancel);
-            }
-        },
-        Misbehaviour.HtmlPage => (stream, cancel) => LocalHttpServer.WriteAsync(stream, 200, "<html><body>Sign in to the network</body></html>"u8.ToArray(), cancel),
-        Misbehaviour.DeeplyNestedArrays => (stream, cancel) => LocalHttpServer.WriteAsync(stream, 200, Encoding.ASCII.GetBytes(new string('[', 100_000) + new string(']', 100_000)), cancel),
-        _ => (stream, cancel) => LocalHttpServer.WriteAsync(stream, 200, Encoding.UTF8.GetBytes("{ \"update\": \"8\", \"pad\": \"" + new string('x', 300_000) + "\" }"), cancel),
+        nameof(Fault.ServerError) => Fault.ServerError,
+        nameof(Fault.ResetAfterHeaders) => Fault.ResetAfterHeaders,
+        nameof(Fault.ResetMidBody) => Fault.ResetMidBody,
+        nameof(Fault.ShortBody) => Fault.ShortBody,
+        nameof(Fault.Trickle) => Fault.Trickle(),
+        nameof(Fault.Silent) => Fault.Silent,
+        nameof(Fault.CaptivePortal) => Fault.CaptivePortal,
+        nameof(HostileBodies.JsonDeepNesting) => Fault.Json(HostileBodies.JsonDeepNesting),
+        nameof(HostileBodies.JsonArray) => Fault.Json(HostileBodies.JsonArray),
+        nameof(Fault.Oversized) => Fault.Oversized(1_000_000),
+        _ => Fault.GzipBomb(1_000_000),
     };
 
     [Theory]
-    [InlineData(Misbehaviour.ServerError, true)]
-    [InlineData(Misbehaviour.CutMidBody, true)]
-    [InlineData(Misbehaviour.TrickleBeyondTheTimeOut, true)]
-    [InlineData(Misbehaviour.HtmlPage, false)]
-    [InlineData(Misbehaviour.DeeplyNestedArrays, false)]
-    [InlineData(Misbehaviour.BodyPastTheLimit, true)]
-    public void AMisbehavingServerLeavesTheOldCacheWholeAndTheGameGoesOn(Misbehaviour misbehaviour, bool bannerStarts)
+    [MemberData(nameof(Misbehaviours))]
+    public void AMisbehavingServerLeavesTheOldCacheWholeAndTheGameGoesOn(string fault, bool bannerStarts)
     {
         string first = Document("\"7\"", 25, 30, 44);
         FirstLaunch(first);
 
-        Serve(Answer(misbehaviour));
+        server.SetFault(DocumentPath, FaultNamed(fault));
         using var rig = Launch(webTimeout: TimeSpan.FromSeconds(1.5));
         Settle(rig, () => rig.Log.Contains("good") || rig.Hooks.Count > 0);
 

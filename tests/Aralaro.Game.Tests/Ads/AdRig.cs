@@ -91,19 +91,6 @@ internal sealed class AdRig : IDisposable
         Manager.SuperAVideoWeight = video;
     }
 
-    /// <summary>Steps frames until the condition holds, giving the web layer's workers real time between frames.</summary>
-    public bool StepUntilAnswered(Func<bool> condition, double realSeconds = 15)
-    {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Host.Step();
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
-
     /// <summary>No component of the ad object failed in any lifecycle step, handler or routine.</summary>
     public bool NothingFailed => !Log.Any(l => l.Contains(" of AdManager on ", StringComparison.Ordinal) || l.Contains(" of NetWorkCheck on ", StringComparison.Ordinal));
 
