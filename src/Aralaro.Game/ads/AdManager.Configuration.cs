@@ -1,6 +1,7 @@
 using Aralaro.Engine.Json;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.Web;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Ads;
 
@@ -34,9 +35,9 @@ public sealed partial class AdManager
             yield break;
         }
         jsonVersion = update.AsText;
-        if (World.Prefs.GetString(RemoteDocumentKeys.Version) != jsonVersion)
+        if (World.Prefs.GetString(PrefsKeys.JsonVersion) != jsonVersion)
         {
-            World.Prefs.SetString(RemoteDocumentKeys.Version, jsonVersion);
+            World.Prefs.SetString(PrefsKeys.JsonVersion, jsonVersion);
             JsonString = text;
             World.Data.WriteText(CacheFile, text);
         }

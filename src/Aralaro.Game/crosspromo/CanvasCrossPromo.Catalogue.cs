@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Aralaro.Engine.Imaging;
-using Aralaro.Game.Ads;
 using Aralaro.Engine.Json;
 using Aralaro.Engine.Timing;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.CrossPromo;
 
@@ -55,8 +55,8 @@ public sealed partial class CanvasCrossPromo
         string text = request.Text;
         if (VersionOf(text) is not { } version) yield break;
         jsonVersion = version;
-        if (World.Prefs.GetString(RemoteDocumentKeys.Version) == jsonVersion) yield break;
-        World.Prefs.SetString(RemoteDocumentKeys.Version, jsonVersion);
+        if (World.Prefs.GetString(PrefsKeys.JsonVersion) == jsonVersion) yield break;
+        World.Prefs.SetString(PrefsKeys.JsonVersion, jsonVersion);
         JsonString = text;
         World.Data.WriteText(CacheFileNames.Catalogue, text);
     }
