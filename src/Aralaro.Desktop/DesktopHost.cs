@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Aralaro.Desktop.Diagnostics;
+using Aralaro.Engine.Ads;
+using Aralaro.Engine.Ads.House;
 using Aralaro.Engine.Audio;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Hosting;
@@ -167,6 +169,7 @@ internal sealed class DesktopHost
             Prefs = prefs,
             Save = save,
             Web = settings.Site.CreateWeb(log),
+            Ads = AdNetworksFor(settings),
         });
         GameScenes.Register(world, settings);
         world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
@@ -199,6 +202,12 @@ internal sealed class DesktopHost
     /// on code compiled ahead of time, where a task of a tuple is compiled as the program starts.
     /// </summary>
     private sealed record Started(World World, IAudioDevice Audio);
+
+    /// <summary>Both networks served from the maker's house-ad inventory; none in a build without ads or with no inventory address.</summary>
+    private static Func<World, AdNetworks>? AdNetworksFor(Settings settings) =>
+        settings.Ads.AdsEnabled && settings.Site.HouseAdsUrl.Length > 0
+            ? HouseAdNetwork.Provider(new HouseAdOptions { InventoryUrl = settings.Site.HouseAdsUrl, AdmobTestMode = settings.AdNetworks.AdmobTestMode })
+            : null;
 
     private static string AppVersion()
     {

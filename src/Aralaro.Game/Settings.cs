@@ -25,5 +25,7 @@ public sealed record Settings
 
     public Ads.AdSettings Ads { get; set; } = new();
 
+    public Ads.AdNetworkSettings AdNetworks { get; set; } = new();
+
     public static Settings Default { get; } = new();
 }

@@ -29,7 +29,7 @@ public static class AdSceneParts
         var ads = context.Create(AdObject);
         ads.AddComponent<AdManager>().Configure(context.Settings.Ads, context.Settings.Site.AdConfigUrl);
         if (!context.Settings.Ads.AdsEnabled) return;
-        ads.AddComponent<AdmobController>();
-        ads.AddComponent<SuperAwesomeScript>();
+        ads.AddComponent<AdmobController>().Configure(context.Settings.AdNetworks);
+        ads.AddComponent<SuperAwesomeScript>().Configure(context.Settings.AdNetworks);
     }
 }
