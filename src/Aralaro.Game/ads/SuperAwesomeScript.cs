@@ -232,6 +232,9 @@ public sealed class SuperAwesomeScript : Component
                 RaiseAdsClosed();
                 load.Request();
                 break;
+            case SuperAwesomeEvent.adEmpty or SuperAwesomeEvent.adAlreadyLoaded:
+                load.Answered();
+                break;
         }
     }
 
