@@ -9,8 +9,9 @@ namespace Aralaro.Desktop;
 
 /// <summary>
 /// One frame of the desktop program, and the wait for the next: the window's input, the world's
-/// frame, the picture when it can have changed (see <see cref="PresentPolicy"/>), the sound device,
-/// then the observers; then a sleep until the next frame is due, polling input meanwhile.
+/// frame, the textures of the pictures let go in it, the picture when it can have changed (see
+/// <see cref="PresentPolicy"/>), the sound device, then the observers; then a sleep until the next
+/// frame is due, polling input meanwhile.
 /// </summary>
 internal sealed class DesktopFrame
 {
@@ -58,6 +59,7 @@ internal sealed class DesktopFrame
         bool visible = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
 
         world.RunFrame(Math.Min(seconds, MaxFrameSeconds), input);
+        renderer.ReleaseLetGo(world.Pictures);
         bool changed = world.TakeVisualChange(list) || active || renderer.WantsRedraw;
         long now = Stopwatch.GetTimestamp();
         var decision = present.Next(visible, changed, now);

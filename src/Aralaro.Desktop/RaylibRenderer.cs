@@ -74,6 +74,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The next render draws everything, whatever changed.</summary>
     public void Invalidate() => damage.Invalidate();
 
+    /// <summary>
+    /// Lets go of the textures of the pictures whose owners let go; the canvas is then drawn whole,
+    /// since the commands that showed them may be unchanged while their pictures are gone.
+    /// </summary>
+    public void ReleaseLetGo(PictureOwners owners)
+    {
+        if (textures.ReleaseLetGo(owners)) damage.Invalidate();
+    }
+
     /// <summary>Pictures made into textures so far, and the bytes they take.</summary>
     public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes);
 

@@ -24,7 +24,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private readonly DebugLog log;
     private readonly int workers;
-    private readonly List<Sprite> loaded = [];
+    private readonly HashSet<Sprite> loaded = [];
+    private readonly List<Sprite> releasing = [];
     private readonly List<Job> jobs = [];
     private readonly Dictionary<Sprite, Decoded> preloaded = [];
 
@@ -82,7 +83,7 @@ internal sealed unsafe class TextureCache : IDisposable
         jobs.Clear();
         foreach (ref readonly var c in commands)
         {
-            if (c.Kind != DrawKind.Sprite || c.Sprite is not { IsEmpty: false } sprite) continue;
+            if (c.Kind != DrawKind.Sprite || c.Sprite is not { IsEmpty: false, IsReleased: false } sprite) continue;
             float needed = Math.Max(c.Size.X * pixelsPerUnit / sprite.PixelWidth, c.Size.Y * pixelsPerUnit / sprite.PixelHeight);
             var current = sprite.HostTexture as Entry;
             if (current is { Loaded: false }) continue;
@@ -142,6 +143,32 @@ internal sealed unsafe class TextureCache : IDisposable
         texture = default;
         opaque = false;
         return false;
+    }
+
+    /// <summary>
+    /// Lets go of the textures (and any decoded pictures waiting for upload) of the pictures whose
+    /// owners let go since the last call. Returns true when a texture went, so what showed it must be
+    /// drawn again.
+    /// </summary>
+    public bool ReleaseLetGo(PictureOwners owners)
+    {
+        releasing.Clear();
+        if (owners.TakeReleased(releasing) == 0) return false;
+        bool any = false;
+        foreach (var sprite in releasing)
+        {
+            if (preloaded.Remove(sprite, out var waiting)) Raylib.UnloadImage(waiting.Image);
+            if (!loaded.Remove(sprite)) continue;
+            if (sprite.HostTexture is Entry { Loaded: true } entry)
+            {
+                Raylib.UnloadTexture(entry.Texture);
+                Bytes -= BytesOf(entry.Texture);
+                any = true;
+            }
+            sprite.HostTexture = null;
+        }
+        releasing.Clear();
+        return any;
     }
 
     public void Dispose()

@@ -72,6 +72,9 @@ public sealed class HeadlessHost : IDisposable
         set => World.Failures.Strict = value;
     }
 
+    /// <summary>The textures a window host would hold for the frames <see cref="Draw"/> drew.</summary>
+    public HeadlessTextures Textures { get; } = new();
+
     public DebugLog Log { get; }
 
     public GameClock Clock { get; }
@@ -109,6 +112,7 @@ public sealed class HeadlessHost : IDisposable
         {
             LocalTime = LocalTime.AddTicks(333_337);
             World.RunFrame(FrameSeconds, input);
+            Textures.LetGo(World);
             World.EndFrame();
             input.Clear();
         }
@@ -151,6 +155,9 @@ public sealed class HeadlessHost : IDisposable
         }
         return condition();
     }
+
+    /// <summary>Draws the current frame as a window host would, giving its pictures textures (see <see cref="Textures"/>).</summary>
+    public void Draw() => Textures.Draw(World);
 
     public void LoadScene(string name) => World.Scenes.LoadNow(name);
 

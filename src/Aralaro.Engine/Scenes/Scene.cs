@@ -1,9 +1,18 @@
+using Aralaro.Engine.Resources;
+
 namespace Aralaro.Engine.Scenes;
 
-/// <summary>A loaded scene: its name and its root objects in creation order.</summary>
+/// <summary>A loaded scene: its name, its root objects in creation order, and the pictures it owns.</summary>
 public sealed class Scene
 {
-    internal Scene(string name) => Name = name;
+    private readonly PictureOwners owners;
+    private PictureOwner? pictures;
+
+    internal Scene(string name, PictureOwners owners)
+    {
+        Name = name;
+        this.owners = owners;
+    }
 
     public string Name { get; }
 
@@ -12,6 +21,11 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Roots => RootObjects;
 
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>The owner of the run-time pictures this scene shows; they are released when it unloads.</summary>
+    public PictureOwner Pictures => pictures ??= owners.Create("scene " + Name);
+
+    internal void ReleasePictures() => pictures?.Dispose();
 
     public override string ToString() => Name;
 }

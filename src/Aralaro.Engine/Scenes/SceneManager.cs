@@ -99,7 +99,7 @@ public sealed class SceneManager
 
     private bool Build(string name)
     {
-        var scene = new Scene(name);
+        var scene = new Scene(name, world.Pictures);
         ActiveScene = scene;
         if (!world.BuildScene(scene, builders[name]))
         {

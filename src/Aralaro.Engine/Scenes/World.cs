@@ -29,7 +29,7 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> kept = [];
     private int suspended;
     private Scene? buildingScene;
-    private Scene looseObjects = new("(loose)");
+    private Scene looseObjects;
 
     public World(WorldServices services)
     {
@@ -48,6 +48,8 @@ public sealed partial class World : IDisposable
         Keyboard = new KeyboardState();
         Audio = services.Audio;
         Resources = services.Resources;
+        Pictures = new PictureOwners(Invalidate);
+        looseObjects = new Scene("(loose)", Pictures);
         Urls = new UrlService(services.UrlOpener, Log);
         AppVersion = services.AppVersion;
         Prefs = services.Prefs;
@@ -90,6 +92,9 @@ public sealed partial class World : IDisposable
     public IAudioDevice Audio { get; }
 
     public ResourceStore Resources { get; }
+
+    /// <summary>Who owns the pictures made at run time; the host releases their textures as owners let go.</summary>
+    public PictureOwners Pictures { get; }
 
     public UrlService Urls { get; }
 
@@ -401,10 +406,12 @@ public sealed partial class World : IDisposable
         foreach (var root in roots) DestroyNow(root);
         scene.RootObjects.Clear();
         scene.IsLoaded = false;
+        scene.ReleasePictures();
         if (looseObjects.RootObjects.Count > 0)
         {
             foreach (var root in looseObjects.RootObjects.ToArray()) DestroyNow(root);
-            looseObjects = new Scene("(loose)");
+            looseObjects.ReleasePictures();
+            looseObjects = new Scene("(loose)", Pictures);
         }
         Invalidate();
     }

@@ -1,0 +1,62 @@
+using Aralaro.Engine.Imaging;
+
+namespace Aralaro.Engine.Resources;
+
+/// <summary>
+/// Holds pictures made at run time (downloaded, read from a cache) for as long as it is not
+/// disposed: a scene's pictures (<see cref="Scenes.Scene.Pictures"/>), the app's
+/// (<see cref="PictureOwners.App"/>), or an explicit owner such as the cross-promotion catalogue or
+/// one ad (<see cref="PictureOwners.Create"/>). Disposing it releases every picture it made: the
+/// pixels at once, the textures when the host next draws. Objects still showing a released picture
+/// show nothing. Main thread only, like every game handler.
+/// </summary>
+public sealed class PictureOwner : IDisposable
+{
+    private readonly PictureOwners owners;
+    private readonly List<Sprite> pictures = [];
+
+    internal PictureOwner(PictureOwners owners, string name)
+    {
+        this.owners = owners;
+        Name = name;
+    }
+
+    /// <summary>What owns the pictures, for the log ("catalogue 7", "scene GameScreen").</summary>
+    public string Name { get; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The pictures made so far and not yet released.</summary>
+    public IReadOnlyList<Sprite> Pictures => pictures;
+
+    /// <summary>Bytes of pixels the pictures hold (what their textures take too, at full size).</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>
+    /// A picture of the decoded <paramref name="image"/>, named <paramref name="name"/>, released with
+    /// this owner. The picture keeps the image's pixel buffer (no copy): hand over an image nobody changes.
+    /// </summary>
+    public Sprite Add(string name, RgbaImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var sprite = Sprite.Owned(name, image.Width, image.Height, image.Pixels, this);
+        pictures.Add(sprite);
+        Bytes += image.Pixels.Length;
+        owners.Added(image.Pixels.Length);
+        return sprite;
+    }
+
+    /// <summary>Releases every picture made here; the owner takes no more. Disposing twice does nothing.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        foreach (var sprite in pictures) sprite.Release();
+        owners.Released(pictures, Bytes);
+        pictures.Clear();
+        Bytes = 0;
+    }
+
+    public override string ToString() => Name;
+}

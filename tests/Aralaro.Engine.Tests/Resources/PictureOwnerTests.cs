@@ -1,0 +1,95 @@
+using System.Numerics;
+using Aralaro.Engine.Hosting;
+using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Resources;
+using Aralaro.Engine.UI;
+using Xunit;
+
+namespace Aralaro.Engine.Tests.Resources;
+
+public class PictureOwnerTests
+{
+    private static RgbaImage Decoded(int width, int height) => new(width, height, new byte[width * height * 4]);
+
+    private static Image Show(HeadlessHost host, string name, Sprite sprite)
+    {
+        var image = host.World.CreateObject(name).AddComponent<Image>();
+        image.Size = new Vector2(2, 2);
+        image.Sprite = sprite;
+        return image;
+    }
+
+    [Fact]
+    public void ATextureGoesAtTheFrameAfterItsOwnerLetsGoAndNotBefore()
+    {
+        using var host = new HeadlessHost();
+        var catalogue = host.World.Pictures.Create("catalogue 7");
+        var kept = host.World.Pictures.Create("catalogue 8");
+        var promo = catalogue.Add("promo1", Decoded(40, 30));
+        var other = kept.Add("promo2", Decoded(20, 10));
+        Show(host, "promo1", promo);
+        Show(host, "promo2", other);
+        host.Step();
+        host.Draw();
+        Assert.True(host.Textures.Holds(promo));
+        Assert.Equal(2, host.World.Pictures.LivePictures);
+        Assert.Equal(40 * 30 * 4 + 20 * 10 * 4, host.World.Pictures.LiveBytes);
+
+        host.Step(10);
+        Assert.True(host.Textures.Holds(promo));
+
+        catalogue.Dispose();
+        // The pixels go at once; the texture when the host next gets to draw.
+        Assert.True(promo.IsReleased);
+        Assert.Null(promo.Rgba);
+        Assert.Empty(catalogue.Pictures);
+        Assert.Equal(1, host.World.Pictures.LivePictures);
+        Assert.True(host.Textures.Holds(promo));
+
+        host.Step();
+        Assert.False(host.Textures.Holds(promo));
+        Assert.Null(promo.HostTexture);
+        Assert.Equal(["promo1"], host.Textures.Released);
+        // The object still showing it shows nothing: it gets no texture again.
+        host.Draw();
+        Assert.False(host.Textures.Holds(promo));
+        Assert.True(host.Textures.Holds(other));
+
+        catalogue.Dispose();
+        host.Step();
+        Assert.Equal(["promo1"], host.Textures.Released);
+        Assert.Throws<ObjectDisposedException>(() => catalogue.Add("late", Decoded(1, 1)));
+    }
+
+    [Fact]
+    public void AScenesPicturesGoWithItWhilePackagedPicturesStayCachedByPath()
+    {
+        using var host = new HeadlessHost();
+        Sprite? downloaded = null;
+        Sprite? packaged = null;
+        host.World.Scenes.Register("First", scene =>
+        {
+            downloaded = scene.Pictures.Add("banner", Decoded(64, 16));
+            packaged = host.World.Resources.LoadSprite("pictures/ui/board");
+            Show(host, "banner", downloaded);
+            Show(host, "board", packaged);
+        });
+        host.World.Scenes.Register("Second", _ => Show(host, "board", host.World.Resources.LoadSprite("pictures/ui/board")));
+        host.LoadScene("First");
+        host.Step();
+        host.Draw();
+        Assert.True(host.Textures.Holds(downloaded!));
+        Assert.True(host.Textures.Holds(packaged!));
+        Assert.Null(packaged!.Owner);
+
+        host.LoadScene("Second");
+        Assert.True(downloaded!.IsReleased);
+        host.Step();
+        host.Draw();
+
+        Assert.Equal(["banner"], host.Textures.Released);
+        Assert.True(host.Textures.Holds(packaged));
+        Assert.Same(packaged, host.World.Resources.LoadSprite("pictures/ui/board"));
+        Assert.Equal(0, host.World.Pictures.LivePictures);
+    }
+}
