@@ -12,6 +12,7 @@ int runs = 11;
 string output = Path.Combine(root, "artifacts", "bench", "harness.md");
 double autoplay = 1.0;
 bool firstFrameOnly = false;
+bool churnOnly = false;
 var paths = new Dictionary<string, string>();
 // Which builds are run, by the names --kinds takes.
 var kindNames = new Dictionary<string, string> { ["jit"] = "JIT", ["aot"] = "AOT", ["composite"] = "JIT composite", ["build-output"] = "build output" };
@@ -24,6 +25,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--out": output = Path.GetFullPath(args[i + 1]); break;
         case "--autoplay": autoplay = double.Parse(args[i + 1], inv); break;
         case "--only" when args[i + 1] == "first-frame": firstFrameOnly = true; break;
+        case "--only" when args[i + 1] == "picture-churn": churnOnly = true; break;
         case "--kinds":
             var asked = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (asked.Length == 0 || asked.FirstOrDefault(k => !kindNames.ContainsKey(k)) is { } unknown)
@@ -34,7 +36,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             kinds = asked.Select(k => kindNames[k]).ToHashSet();
             break;
         case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
 const double RestSeconds = 21, StillSeconds = 10, WarmUpSeconds = 5, GameSeconds = 20;
@@ -84,6 +86,11 @@ void Say(string line)
 }
 Say($"Aralaro harness, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, Xvfb with software OpenGL (llvmpipe)");
 Say("");
+if (churnOnly)
+{
+    foreach (var b in timed.Where(b => b.Program == "game")) PictureChurn(b);
+    return Finish();
+}
 
 // (a) Time to the first visible frame. The bare window draws one sprite so that its first frame is
 // not a single colour either; runs alternate between the programs so that drift hits all alike.
@@ -230,6 +237,41 @@ Cpu MeasureCpu(Build b, string[] extra, double waitSeconds, double seconds, stri
     program.Stop();
     if (statsFile is not null && !File.Exists(statsFile)) throw new InvalidOperationException($"{b.Name} wrote no frame stats to {statsFile}");
     return new Cpu((p1 - p0) / elapsed * 100, (m1 - m0) / elapsed * 100, (x1 - x0) / elapsed * 100, peak);
+}
+
+// (f) Run-time pictures let go: 50 sets of 31 pictures of up to the canvas's size, each shown and
+// released, as new catalogue versions would come; memory must stay flat and every texture go.
+void PictureChurn(Build b)
+{
+    var data = Path.Combine(work, "churn-" + Guid.NewGuid().ToString("N"));
+    var stats = Path.Combine(work, "churn-stats.txt");
+    var logFile = Path.Combine(data, "aralaro.log");
+    using var screen = Screen.Start();
+    using (var program = Launch(b, screen, ["--scene", "PictureChurn", "--data-dir", data, "--frame-stats", stats]))
+    {
+        var clock = Stopwatch.StartNew();
+        while (!ChurnLog.Read(logFile).Done)
+        {
+            if (program.Process.HasExited) throw new InvalidOperationException($"{b.Name} exited with code {program.Process.ExitCode} during the picture churn");
+            if (clock.Elapsed.TotalSeconds > 300) throw new TimeoutException($"{b.Name} did not finish the picture churn in 300 s");
+            Thread.Sleep(200);
+        }
+        program.Stop();
+    }
+    var churn = ChurnLog.Read(logFile);
+    var textures = FrameFile.Read(stats, skipSeconds: 0);
+    Say($"### Picture churn, {b.Name} ({churn.Sets.Count} sets of 31 run-time pictures shown and released; resident memory after each release, after a full collection)");
+    Say("");
+    Say("| after set | resident MB | run-time pictures held |");
+    Say("|---|---|---|");
+    foreach (var (set, mb, live) in churn.Sets.Where(s => s.Set is 1 or 5 or 10 or 20 or 30 or 40 or 50)) Say($"| {set} | {mb:0.0} | {live} |");
+    Say("");
+    double early = churn.Sets.Where(s => s.Set <= 25).Max(s => s.ResidentMb);
+    double late = churn.Sets.Where(s => s.Set > 25).Max(s => s.ResidentMb);
+    bool flat = late <= early * 1.1;
+    Say($"- highest resident over sets 26–50 {late:0.0} MB against sets 1–25 {early:0.0} MB (flat: within 10 %): {Verdict(flat)}");
+    Say($"- at the end: {churn.Sets[^1].LivePictures} run-time pictures held, {textures.Textures} textures of run-time or packaged pictures, {textures.TextureBytes / 1e6:0.0} MB (all let go: none): {Verdict(churn.Sets[^1].LivePictures == 0 && textures.Textures == 0)}");
+    Say("");
 }
 
 Launched Launch(Build b, Screen screen, string[] extra)

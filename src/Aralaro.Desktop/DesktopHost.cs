@@ -173,6 +173,7 @@ internal sealed class DesktopHost
         });
         GameScenes.Register(world, settings);
         world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
+        world.Scenes.Register(PictureChurn.SceneName, _ => PictureChurn.Build(world));
         if (!world.Scenes.Exists(options.Scene)) return new Started(world, audio);
         log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}, sound {(audio.IsAvailable ? "on" : "silent")}");
         world.Scenes.LoadNow(options.Scene);
