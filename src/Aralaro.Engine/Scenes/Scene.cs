@@ -22,7 +22,10 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
-    /// <summary>The owner of the run-time pictures this scene shows; they are released when it unloads.</summary>
+    /// <summary>
+    /// The owner of the run-time pictures this scene shows; they are released when it unloads. Kept
+    /// objects outlive the scene, so their pictures belong to the app or to an owner of their own.
+    /// </summary>
     public PictureOwner Pictures => pictures ??= owners.Create("scene " + Name);
 
     internal void ReleasePictures() => pictures?.Dispose();
