@@ -32,13 +32,23 @@ internal sealed class DesktopHost
 
     private readonly DesktopOptions options;
     private readonly DebugLog log;
+    private readonly string? problem;
     private volatile bool quitRequested;
 
-    public DesktopHost(DesktopOptions options, DebugLog log)
+    /// <param name="options">The command line.</param>
+    /// <param name="log">The debug log.</param>
+    /// <param name="problem">
+    /// Why the data folder cannot be used, when it cannot: the window then shows this and a quit button
+    /// instead of the game, and nothing is read from or written to the folder.
+    /// </param>
+    public DesktopHost(DesktopOptions options, DebugLog log, string? problem = null)
     {
         this.options = options;
         this.log = log;
+        this.problem = problem;
     }
+
+    private string FirstScene => problem is null ? options.Scene : DataFolderProblemScene.Name;
 
     /// <summary>Asks the loop to end after the current frame (signals, Ctrl+C).</summary>
     public void RequestQuit() => quitRequested = true;
@@ -73,9 +83,9 @@ internal sealed class DesktopHost
                 log.WriteLine("the window could not be opened (is there a display?)");
                 return 1;
             }
-            if (!started.World.Scenes.Exists(options.Scene))
+            if (!started.World.Scenes.Exists(FirstScene))
             {
-                log.WriteLine($"no scene \"{options.Scene}\"; the scenes are: {string.Join(", ", started.World.Scenes.Names)}");
+                log.WriteLine($"no scene \"{FirstScene}\"; the scenes are: {string.Join(", ", started.World.Scenes.Names)}");
                 return 2;
             }
             RunFrames(started.World, renderer, started.Audio);
@@ -151,6 +161,7 @@ internal sealed class DesktopHost
     private Started StartWorld(string assets, TextureCache textures)
     {
         var opening = Task.Run(() => RaylibAudioDevice.Open(log));
+        if (problem is not null) return StartProblem(assets, opening.GetAwaiter().GetResult());
         // --settings wins; otherwise a settings.json in the data folder, if there is one.
         var settings = SettingsFile.Load(options.SettingsFile ?? Path.Combine(options.DataDir, "settings.json"), log);
         var resources = new ResourceStore(assets, log);
@@ -181,6 +192,24 @@ internal sealed class DesktopHost
         world.BuildDrawList(first);
         // The window opens at the canvas's own size: one pixel per logical pixel.
         textures.Preload(first.Items, Camera.PixelsPerUnit);
+        return new Started(world, audio);
+    }
+
+    /// <summary>The world of the problem screen: stores in memory only, and the one scene.</summary>
+    private Started StartProblem(string assets, IAudioDevice audio)
+    {
+        var world = new World(new WorldServices
+        {
+            Log = log,
+            Clock = new GameClock(),
+            Audio = audio,
+            Resources = new ResourceStore(assets, log),
+            UrlOpener = new SystemUrlOpener(),
+            DataFolder = options.DataDir,
+            AppVersion = AppVersion(),
+        });
+        world.Scenes.Register(DataFolderProblemScene.Name, _ => DataFolderProblemScene.Build(world, problem!, RequestQuit));
+        world.Scenes.LoadNow(DataFolderProblemScene.Name);
         return new Started(world, audio);
     }
 

@@ -9,6 +9,9 @@ internal static class Program
     /// <summary>Exit code when another copy of the program holds the data folder.</summary>
     public const int AlreadyRunning = 3;
 
+    /// <summary>Exit code when the data folder cannot be used at all (read-only, a file in its place, its lock a directory).</summary>
+    public const int DataFolderUnusable = 4;
+
     private static int Main(string[] args)
     {
         NativeMemory.ReturnLargeBuffers();
@@ -17,10 +20,14 @@ internal static class Program
             Console.Error.WriteLine(error);
             return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
         }
-        if (!DataFolderLock.TryAcquire(options.DataDir, out var folderLock, out error))
+        if (!DataFolderLock.TryAcquire(options.DataDir, out var folderLock, out error, out var refusal))
         {
             Console.Error.WriteLine(error);
-            return AlreadyRunning;
+            if (refusal == DataFolderRefusal.HeldByAnother) return AlreadyRunning;
+            // Started from a menu, nobody reads standard error: the window says it too, until quit.
+            using var problemLog = new DebugLog();
+            new DesktopHost(options, problemLog, error).Run();
+            return DataFolderUnusable;
         }
         using (folderLock)
         using (var log = new DebugLog())

@@ -123,6 +123,12 @@ internal sealed class StateReport : IFrameObserver
         }
         var topLeft = box.CanvasToWindow(camera.WorldToScreen(new Vector3(center.X - size.X / 2, center.Y + size.Y / 2, 0)));
         var bottomRight = box.CanvasToWindow(camera.WorldToScreen(new Vector3(center.X + size.X / 2, center.Y - size.Y / 2, 0)));
+        // JSON has no number for these, and an object at such a place cannot be clicked anyway.
+        if (!float.IsFinite(topLeft.X + topLeft.Y + bottomRight.X + bottomRight.Y))
+        {
+            json.WriteNull("rect");
+            return;
+        }
         json.WriteStartArray("rect");
         json.WriteNumberValue(MathF.Round(topLeft.X, 1));
         json.WriteNumberValue(MathF.Round(topLeft.Y, 1));

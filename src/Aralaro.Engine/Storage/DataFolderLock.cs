@@ -23,27 +23,68 @@ public sealed class DataFolderLock : IDisposable
     /// Takes the lock on the folder (creating the folder when needed). False, with a message that can be
     /// shown as it is, when another process holds it or the folder cannot be used.
     /// </summary>
-    public static bool TryAcquire(string root, [NotNullWhen(true)] out DataFolderLock? folderLock, out string error)
+    public static bool TryAcquire(string root, [NotNullWhen(true)] out DataFolderLock? folderLock, out string error) =>
+        TryAcquire(root, out folderLock, out error, out _);
+
+    /// <summary>
+    /// As above, saying why it was refused. The folder is tried first (made, a file written in it, the
+    /// lock a regular file), so that a failure to take the lock itself can only mean another holder.
+    /// </summary>
+    public static bool TryAcquire(string root, [NotNullWhen(true)] out DataFolderLock? folderLock, out string error, out DataFolderRefusal refusal)
     {
         folderLock = null;
-        string path = Path.Combine(Path.GetFullPath(root), FileName);
+        string folder = Path.GetFullPath(root);
+        string path = Path.Combine(folder, FileName);
+        string? unusable = Unusable(folder, path);
+        if (unusable != null)
+        {
+            error = "The data folder " + folder + " cannot be used: " + unusable;
+            refusal = DataFolderRefusal.Unusable;
+            return false;
+        }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             folderLock = new DataFolderLock(stream);
             error = "";
+            refusal = DataFolderRefusal.None;
             return true;
         }
         catch (IOException)
         {
-            error = "Another copy of Aralaro is already using the data folder " + Path.GetDirectoryName(path) + ". Close it first.";
+            error = "Another copy of Aralaro is already using the data folder " + folder + ". Close it first.";
+            refusal = DataFolderRefusal.HeldByAnother;
             return false;
         }
         catch (UnauthorizedAccessException e)
         {
-            error = "The data folder " + Path.GetDirectoryName(path) + " cannot be used: " + e.Message;
+            error = "The data folder " + folder + " cannot be used: " + e.Message;
+            refusal = DataFolderRefusal.Unusable;
             return false;
+        }
+    }
+
+    /// <summary>Null when the folder can be written and its lock is a file (or not there yet); otherwise why not.</summary>
+    private static string? Unusable(string folder, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (FileType.IsOther(path)) return FileName + " is not a regular file";
+            // Named for this process, so that two starts trying at once do not stumble on each other's.
+            string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return e.Message;
         }
     }
 

@@ -54,7 +54,9 @@ public sealed record ReportedObject(string Path, bool Active, double X, double Y
 
     internal static ReportedObject From(JsonElement e)
     {
+        // An object at no finite place (a damaged saved position) is reported without a rectangle.
         var rect = e.GetProperty("rect");
+        bool placed = rect.ValueKind == JsonValueKind.Array;
         var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         if (e.TryGetProperty("fields", out var f))
         {
@@ -63,7 +65,10 @@ public sealed record ReportedObject(string Path, bool Active, double X, double Y
         return new ReportedObject(
             e.GetProperty("path").GetString() ?? "",
             e.GetProperty("active").GetBoolean(),
-            rect[0].GetDouble(), rect[1].GetDouble(), rect[2].GetDouble(), rect[3].GetDouble(),
+            placed ? rect[0].GetDouble() : double.NaN,
+            placed ? rect[1].GetDouble() : double.NaN,
+            placed ? rect[2].GetDouble() : double.NaN,
+            placed ? rect[3].GetDouble() : double.NaN,
             e.GetProperty("text").GetString(),
             e.GetProperty("picture").GetString(),
             fields);
