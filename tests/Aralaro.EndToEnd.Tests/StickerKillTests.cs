@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Aralaro.EndToEnd.Tests.Harness;
@@ -11,13 +10,16 @@ namespace Aralaro.EndToEnd.Tests;
 /// <summary>
 /// A sticker on the board is a child's work: however abruptly the program dies (power cut, task
 /// killer), a placement it had finished stays on the disk and the prefs file stays readable.
+/// The drops and the moments of the kills come from a fixed seed, so a failing round can be played
+/// again; ARALARO_STICKER_SEED picks another one. The seed is written to the test output and to the
+/// rounds file of the artifacts.
 /// </summary>
 public sealed class StickerKillTests
 {
     private const string Controller = "StickerController";
     private const int Rounds = 16;
     private const int MaxKillDelayMs = 250;
-    private static readonly TimeSpan TimeBudget = TimeSpan.FromSeconds(120);
+    private const int DefaultSeed = 20_261_224;
 
     private readonly ITestOutputHelper output;
 
@@ -29,7 +31,9 @@ public sealed class StickerKillTests
     [Fact]
     public void KillingTheProgramRightAfterDropsNeverLosesAConfirmedStickerNorDamagesThePrefsFile()
     {
-        int seed = Environment.TickCount;
+        int seed = Environment.GetEnvironmentVariable("ARALARO_STICKER_SEED") is { Length: > 0 } chosen
+            ? int.Parse(chosen, CultureInfo.InvariantCulture)
+            : DefaultSeed;
         output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
         var random = new Random(seed);
         var artifacts = Tools.ArtifactsFolder("sticker-kill");
@@ -39,12 +43,9 @@ public sealed class StickerKillTests
         var logPath = Path.Combine(dataDir, "aralaro.log");
         using var screen = VirtualScreen.Start();
         var board = new List<Record>();
-        var clock = Stopwatch.StartNew();
-        int rounds = 0;
 
-        while (rounds < Rounds && clock.Elapsed < TimeBudget)
+        for (int rounds = 1; rounds <= Rounds; rounds++)
         {
-            rounds++;
             string round = $"round {rounds} (seed {seed})";
             var placedLinesBefore = PlacedLines(logPath);
             var seen = new HashSet<Record>();
@@ -102,8 +103,7 @@ public sealed class StickerKillTests
             board = saved;
         }
 
-        Assert.True(rounds >= 8, $"only {rounds} rounds fitted in {TimeBudget.TotalSeconds} s");
-        Assert.True(board.Count >= rounds / 2, $"only {board.Count} stickers saved over {rounds} rounds");
+        Assert.True(board.Count >= Rounds / 2, $"only {board.Count} stickers saved over {Rounds} rounds (seed {seed})");
         Assert.Empty(Directory.GetFiles(dataDir, PrefsStore.FileName + ".bad-*"));
         Assert.DoesNotContain("was damaged", File.ReadAllText(logPath), StringComparison.Ordinal);
 

@@ -46,6 +46,32 @@ public class MessageBusTests
     }
 
     [Fact]
+    public void HandlerAddedDuringADeliveryIsFirstCalledByTheNextSend()
+    {
+        using var host = new HeadlessHost();
+        var bus = host.World.Bus;
+        var calls = new List<string>();
+        MessageHandler late = (in Message _) => calls.Add("late");
+        bool added = false;
+        bus.Subscribe("X", (in Message _) =>
+        {
+            calls.Add("first");
+            if (added) return;
+            added = true;
+            bus.Subscribe("X", late);
+            // A nested send of the same message is a delivery of its own, so the new handler hears it.
+            bus.Send(null, "X", 1);
+        });
+
+        bus.Send(null, "X", 1);
+        Assert.Equal(["first", "first", "late"], calls);
+
+        calls.Clear();
+        bus.Send(null, "X", 1);
+        Assert.Equal(["first", "late"], calls);
+    }
+
+    [Fact]
     public void HandlerRemovedDuringADeliveryIsNotCalledAfterItsRemoval()
     {
         using var host = new HeadlessHost();

@@ -50,6 +50,30 @@ public class LifecycleTests
         Assert.Equal(["OnDisable", "OnDestroy"], rec.Calls[^2..]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StartWaitsWhileTheComponentIsSwitchedOffBeforeItsFirstFrameAndRunsOnceItIsBack(bool deactivateObject)
+    {
+        using var host = new HeadlessHost();
+        var obj = host.World.CreateObject("obj");
+        var rec = obj.AddComponent<Recorder>();
+        SwitchOn(false);
+
+        host.Step(2);
+        Assert.Equal(["Awake", "OnEnable", "OnDisable"], rec.Calls);
+
+        SwitchOn(true);
+        host.Step();
+        Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update"], rec.Calls);
+
+        void SwitchOn(bool on)
+        {
+            if (deactivateObject) obj.SetActive(on);
+            else rec.Enabled = on;
+        }
+    }
+
     [Fact]
     public void ComponentThatSubscribedWhenCreatedStaysDeafAfterDisableAndEnable()
     {

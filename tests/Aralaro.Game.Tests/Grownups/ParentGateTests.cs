@@ -110,6 +110,26 @@ public sealed class ParentGateTests
     }
 
     [Fact]
+    public void ARightYearTypedWhileTheRefusedPopupShakesIsNotAccepted()
+    {
+        using var host = GrownupsHarness.Start();
+        host.Request(ParentGateRules.Privacy);
+        host.EnterYear(GrownupsHarness.WrongYear);
+
+        // The pad is shut while it shakes; the keyboard still reaches the field.
+        host.PressKeys(Key.Backspace, Key.Backspace, Key.Backspace, Key.Backspace);
+        host.Type(GrownupsHarness.RightYear);
+        Assert.Equal(GrownupsHarness.RightYear, host.Gate().textInput!.Text);
+        host.PressKey(Key.Enter);
+        Assert.True(host.Gate().IsShaking);
+
+        host.StepSeconds(1);
+        Assert.False(host.GateShown());
+        Assert.Empty(host.PayloadsOf(Messages.PARENTGATERETURN));
+        Assert.Single(host.PayloadsOf(Messages.OnShakeParent));
+    }
+
+    [Fact]
     public void TwoRequestsBeforeAnEntryApproveOnlyTheSecond()
     {
         using var host = GrownupsHarness.Start();
