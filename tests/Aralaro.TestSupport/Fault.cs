@@ -77,6 +77,9 @@ public sealed record Fault
     /// <summary>The path's own body, gzip-encoded, with Content-Encoding: gzip.</summary>
     public static Fault Gzip { get; } = new(FaultKind.Gzip);
 
+    /// <summary>Content-Encoding: gzip on a body that is not gzip at all.</summary>
+    public static Fault BrokenGzip { get; } = new(FaultKind.Gzip) { Content = "this was never compressed"u8.ToArray() };
+
     /// <summary>A small gzip-encoded body that inflates to <paramref name="inflatedLength"/> zero bytes.</summary>
     public static Fault GzipBomb(long inflatedLength) => new(FaultKind.Gzip) { Length = inflatedLength };
 }

@@ -70,7 +70,7 @@ internal static class FaultAnswers
                 }
                 break;
             case FaultKind.Gzip:
-                byte[] packed = bomb.Length > 0 ? bomb : HostileBodies.GzipOf(body);
+                byte[] packed = bomb.Length > 0 ? bomb : fault.Content.Length > 0 ? fault.Content : HostileBodies.GzipOf(body);
                 response.Headers.ContentEncoding = "gzip";
                 await WriteAsync(context, 200, file.Type, packed, cancel).ConfigureAwait(false);
                 break;

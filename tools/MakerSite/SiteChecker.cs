@@ -1,4 +1,5 @@
-using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Diagnostics;
+using Aralaro.Engine.Web;
 
 namespace Aralaro.MakerSite;
 
@@ -12,8 +13,10 @@ public static class SiteChecker
     /// <summary>The problems of the site in <paramref name="folder"/>, built for <paramref name="baseUrl"/>; empty when it is clean.</summary>
     public static IReadOnlyList<string> Check(string folder, string baseUrl = SiteBuilder.DefaultBaseUrl)
     {
-        var site = Aralaro.Game.Settings.Default.Site;
-        var check = new SiteCheck(folder, SiteBuilder.BaseAddress(baseUrl), ImageDecoder.Default, site.MaxBodyBytes);
+        // The limits of the game's own web service: what it would refuse is what is reported.
+        using var log = new DebugLog { ToStandardError = false };
+        using WebRequests web = Aralaro.Game.Settings.Default.Site.CreateWeb(log);
+        var check = new SiteCheck(folder, SiteBuilder.BaseAddress(baseUrl), web.Decoder, web.MaxBodyBytes);
         if (!Directory.Exists(check.Folder))
         {
             check.Report(folder, "", "no such folder");

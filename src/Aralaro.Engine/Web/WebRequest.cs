@@ -5,13 +5,12 @@ using Aralaro.Engine.Timing;
 namespace Aralaro.Engine.Web;
 
 /// <summary>
-/// One GET request, filled in by a worker and read from the main thread. The worker sets the body and
-/// error first and <see cref="IsDone"/> last (a volatile write), so once the main thread sees it done,
-/// everything else is complete and no longer changes.
+/// One GET request, filled in by a worker and read from the main thread. The worker sets the body,
+/// error and decoded picture first and <see cref="IsDone"/> last (a volatile write), so once the main
+/// thread sees it done, everything else is complete and no longer changes, and reading it costs nothing.
 /// </summary>
 public sealed class WebRequest : IAwaitable
 {
-    private readonly ImageDecoder decoder;
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool done;
     private volatile float progress;
@@ -19,12 +18,11 @@ public sealed class WebRequest : IAwaitable
     private string error = "";
     private string? text;
     private RgbaImage? picture;
-    private bool pictureTried;
+    private string pictureError = "";
 
-    internal WebRequest(string url, ImageDecoder decoder)
+    internal WebRequest(string url)
     {
         Url = url;
-        this.decoder = decoder;
     }
 
     public string Url { get; }
@@ -57,27 +55,23 @@ public sealed class WebRequest : IAwaitable
         }
     }
 
-    /// <summary>The body decoded as a picture on first use; null until done and when it is not a picture.</summary>
-    public RgbaImage? Picture
-    {
-        get
-        {
-            if (!done) return null;
-            if (!pictureTried)
-            {
-                pictureTried = true;
-                decoder.TryDecode(bytes, out picture, out _);
-            }
-            return picture;
-        }
-    }
+    /// <summary>
+    /// The body as a picture, decoded by the worker before the request was done; null until done, when
+    /// the request failed and when the body is not a picture the decoder accepts.
+    /// </summary>
+    public RgbaImage? Picture => done ? picture : null;
+
+    /// <summary>Why <see cref="Picture"/> is null once done (the request's error, or the decoder's); empty when there is a picture.</summary>
+    public string PictureError => done ? pictureError : "";
 
     internal void ReportProgress(float value) => progress = Math.Min(value, 0.999f);
 
-    internal void Complete(byte[] body, string failure, bool wholeBody)
+    internal void Complete(byte[] body, string failure, bool wholeBody, RgbaImage? decoded, string decodeFailure)
     {
         bytes = body;
         error = failure;
+        picture = decoded;
+        pictureError = decoded != null ? "" : decodeFailure.Length > 0 ? decodeFailure : failure;
         if (wholeBody) progress = 1f;
         done = true;
         finished.TrySetResult();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Imaging;
 
@@ -8,13 +9,20 @@ namespace Aralaro.Engine.Web;
 
 /// <summary>
 /// Starts GET requests that run on the thread pool and are observed from the main thread through
-/// <see cref="WebRequest"/>. Only http and https addresses are fetched; anything else fails at once.
-/// A body over the size limit fails the request and is not kept. Disposing cancels every request in
-/// flight; they finish with the error "cancelled".
+/// <see cref="WebRequest"/>; <see cref="Get"/> never waits for the network. Only http and https
+/// addresses are fetched, and a redirect is followed only to another such address, at most
+/// <see cref="MaxRedirects"/> times. The whole request (connect, redirects, headers, body) ends at
+/// <see cref="Timeout"/>. A body is read in chunks and given up as soon as it passes the size limit,
+/// counted after any gzip or deflate is undone, so no body past the limit is ever held whole. A body
+/// that is a PNG or JPEG picture is decoded on the worker too, before the request reports done.
+/// Every failure ends the request with an error text that says what happened. Disposing cancels
+/// every request in flight; they finish with the error "cancelled".
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
     public const long DefaultMaxBodyBytes = 8L * 1024 * 1024;
+
+    public const int MaxRedirects = 5;
 
     // Made by the first request, on a worker: making it costs the program's start some tens of milliseconds.
     private readonly Lazy<HttpClient> client;
@@ -38,7 +46,8 @@ public sealed class WebRequests : IDisposable
         {
             AutomaticDecompression = DecompressionMethods.All,
             ConnectTimeout = Timeout,
-            MaxAutomaticRedirections = 10,
+            // Redirects are followed here, by hand, so that each one is checked and a refusal says why.
+            AllowAutoRedirect = false,
         };
         // The client's own timeout is off: each request has its own, so that a timeout reads as one.
         var made = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
@@ -51,13 +60,13 @@ public sealed class WebRequests : IDisposable
     /// <summary>What picture bodies are decoded with, and so the limits they are held to.</summary>
     public ImageDecoder Decoder => decoder;
 
-    /// <summary>The longest a whole request (connect, headers and body) may take.</summary>
+    /// <summary>The longest a whole request (connect, redirects, headers and body) may take.</summary>
     public TimeSpan Timeout { get; }
 
     public WebRequest Get(string url)
     {
-        var request = new WebRequest(url, decoder);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        var request = new WebRequest(url);
+        if (!IsWeb(url, out Uri? address))
         {
             Fail(request, "not an http or https address");
             return request;
@@ -79,6 +88,9 @@ public sealed class WebRequests : IDisposable
         closing.Dispose();
     }
 
+    private static bool IsWeb(string url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? address) =>
+        Uri.TryCreate(url, UriKind.Absolute, out address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
+
     private async Task RunAsync(WebRequest request, Uri address)
     {
         using var timeout = new CancellationTokenSource(Timeout);
@@ -92,26 +104,26 @@ public sealed class WebRequests : IDisposable
             Fail(request, "cancelled");
             return;
         }
+        var body = new BodyReader(MaxBodyBytes, request);
         using (linked)
         {
             try
             {
-                using HttpResponseMessage response = await client.Value.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+                using HttpResponseMessage? response = await FollowAsync(request, address, linked.Token).ConfigureAwait(false);
+                if (response == null) return;
                 string failure = response.IsSuccessStatusCode ? "" : "HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);
-                long? length = response.Content.Headers.ContentLength;
-                if (length > MaxBodyBytes)
+                byte[]? bytes = await body.ReadAsync(response, linked.Token).ConfigureAwait(false);
+                if (bytes == null)
                 {
-                    Fail(request, OverLimit());
+                    Fail(request, "response body over the size limit of " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
                     return;
                 }
-                byte[]? body = await ReadBodyAsync(response, length, request, linked.Token).ConfigureAwait(false);
-                if (body == null)
-                {
-                    Fail(request, OverLimit());
-                    return;
-                }
-                if (failure.Length > 0) log.WriteLine("web: GET " + address + " failed: " + failure);
-                request.Complete(body, failure, wholeBody: true);
+                if (failure.Length > 0) log.WriteLine("web: GET " + request.Url + " failed: " + failure);
+                // Decoded here, on the worker, so that reading the picture never stalls a frame.
+                RgbaImage? picture = null;
+                string pictureError = failure;
+                if (failure.Length == 0) decoder.TryDecode(bytes, out picture, out pictureError);
+                request.Complete(bytes, failure, wholeBody: true, picture, pictureError);
             }
             catch (OperationCanceledException) when (closing.IsCancellationRequested)
             {
@@ -119,45 +131,76 @@ public sealed class WebRequests : IDisposable
             }
             catch (OperationCanceledException)
             {
-                Fail(request, "timed out after " + Timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+                Fail(request, "timed out after " + Timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s" + body.SoFar());
             }
             catch (HttpRequestException e)
             {
-                Fail(request, e.Message);
+                Fail(request, Describe(e, request, body));
+            }
+            catch (HttpIOException e) when (e.HttpRequestError == HttpRequestError.ResponseEnded)
+            {
+                Fail(request, "the server ended its answer early" + body.SoFar());
             }
             catch (IOException e)
             {
-                Fail(request, e.Message);
+                Fail(request, "the connection was lost" + body.SoFar() + " (" + e.Message + ")");
+            }
+            catch (InvalidDataException e)
+            {
+                Fail(request, "the body's compression is damaged (" + e.Message + ")");
             }
             catch (ObjectDisposedException)
             {
                 Fail(request, "cancelled");
             }
+            catch (Exception e)
+            {
+                // Anything else would leave the request unfinished for ever and its routine waiting on it.
+                Fail(request, "failed: " + e.GetType().Name + ": " + e.Message);
+            }
         }
     }
 
-    /// <summary>The whole body, or null as soon as it grows past the limit.</summary>
-    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, long? length, WebRequest request, CancellationToken cancel)
+    /// <summary>The answer after any redirects, or null when a redirect was refused (the request then has failed).</summary>
+    private async Task<HttpResponseMessage?> FollowAsync(WebRequest request, Uri address, CancellationToken cancel)
     {
-        using Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var body = new MemoryStream(length is > 0 ? (int)length.Value : 0);
-        byte[] chunk = new byte[16 * 1024];
-        while (true)
+        for (int hops = 0; ; hops++)
         {
-            int read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
-            if (read == 0) break;
-            if (body.Length + read > MaxBodyBytes) return null;
-            body.Write(chunk, 0, read);
-            request.ReportProgress(length is > 0 ? (float)body.Length / length.Value : body.Length / (body.Length + 65536f));
+            HttpResponseMessage response = await client.Value.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return response;
+            response.Dispose();
+            Uri next = location.IsAbsoluteUri ? location : new Uri(address, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            {
+                Fail(request, "redirected to \"" + location.OriginalString + "\", which is not an http or https address");
+                return null;
+            }
+            if (hops == MaxRedirects)
+            {
+                Fail(request, "redirected more than " + MaxRedirects.ToString(CultureInfo.InvariantCulture) + " times");
+                return null;
+            }
+            address = next;
         }
-        return body.ToArray();
     }
 
-    private string OverLimit() => "response body over the size limit of " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
+    private static string Describe(HttpRequestException e, WebRequest request, BodyReader body)
+    {
+        string where = Uri.TryCreate(request.Url, UriKind.Absolute, out Uri? address) ? address.Authority : request.Url;
+        return e.HttpRequestError switch
+        {
+            HttpRequestError.NameResolutionError => "the server " + where + " was not found",
+            HttpRequestError.ConnectionError when e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionRefused } => "the server " + where + " refused the connection",
+            HttpRequestError.ConnectionError => "could not connect to " + where + " (" + e.Message + ")",
+            HttpRequestError.ResponseEnded => "the connection was closed" + body.SoFar(),
+            HttpRequestError.InvalidResponse => "the server's answer is not valid HTTP (" + e.Message + ")",
+            _ => e.Message,
+        };
+    }
 
     private void Fail(WebRequest request, string failure)
     {
         log.WriteLine("web: GET " + request.Url + " failed: " + failure);
-        request.Complete([], failure, wholeBody: false);
+        request.Complete([], failure, wholeBody: false, null, "");
     }
 }
