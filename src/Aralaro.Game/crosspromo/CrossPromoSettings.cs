@@ -4,7 +4,7 @@ namespace Aralaro.Game.CrossPromo;
 public sealed record CrossPromoSettings
 {
     /// <summary>This game's key in the catalogue: the name of its section and the first part of every cached picture's file name.</summary>
-    public string AppID { get; set; } = "com.orvanta.aralaro";
+    public string AppID { get; set; } = "aralaro";
 
     /// <summary>Whether the "more games" button may be shown at all (the store builds that promote other apps).</summary>
     public bool OnGplay { get; set; } = true;

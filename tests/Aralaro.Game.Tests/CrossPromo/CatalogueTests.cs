@@ -1,8 +1,7 @@
-using System.Text;
 using Aralaro.Engine.Imaging;
-using Aralaro.Engine.Tests.Web;
 using Aralaro.Game.CrossPromo;
 using Aralaro.Game.Kit;
+using Aralaro.TestSupport;
 using Xunit;
 
 namespace Aralaro.Game.Tests.CrossPromo;
@@ -16,21 +15,16 @@ public sealed class CatalogueTests
     {
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
-        var last = new TaskCompletionSource();
-        byte[] lastPicture = PngEncoder.Encode(CatalogueSite.Picture(31));
-        site.Fault(CatalogueSite.PicturePath(31), async (stream, cancel) =>
-        {
-            await last.Task.WaitAsync(cancel);
-            await LocalHttpServer.WriteAsync(stream, 200, lastPicture, cancel);
-        });
         using var run = new PromoRun(site, folder);
 
-        Assert.True(run.StepUntil(() => run.Filled == CatalogueEntries.Count - 1));
-        run.Step(10);
+        Assert.True(run.StepUntil(() =>
+        {
+            Assert.False(run.MoreGamesShown);
+            return run.Filled == CatalogueEntries.Count;
+        }));
         Assert.False(run.Promo.IsReady);
-        Assert.False(run.MoreGamesShown);
-
-        last.SetResult();
+        run.Host.Step();
+        Assert.True(run.Promo.IsReady);
         run.StepUntilReadyAndCached();
 
         Assert.True(run.MoreGamesShown);
@@ -96,24 +90,28 @@ public sealed class CatalogueTests
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
         using (var first = new PromoRun(site, folder)) first.StepUntilReadyAndCached();
-        site.Offline = true;
+        site.Server.SetFault(CatalogueSite.CataloguePath, Fault.ResetAfterHeaders);
         site.ResetCounts();
 
         using var run = new PromoRun(site, folder);
-        // The client may try a dropped connection again by itself, so probes are counted as the game's failed requests.
+        // The client may try a broken connection again by itself, so probes are counted as the game's failed requests.
         int Probes() => run.Host.Log.Lines.Count(l => l.StartsWith("web: GET " + site.CatalogueUrl + " failed", StringComparison.Ordinal));
         Assert.True(run.StepUntil(() => Probes() == 2));
-        double second = run.Host.Time;
-        Assert.True(run.StepUntil(() => Probes() == 3));
-        Assert.InRange(run.Host.Time - second, 3.0, 3.4);
+        double failed = run.Host.Time;
+        int arrived = site.Count(CatalogueSite.CataloguePath);
+        Assert.True(run.StepUntil(() => site.Count(CatalogueSite.CataloguePath) > arrived));
+        Assert.InRange(run.Host.Time - failed, 3.0, 3.2);
         run.StepSeconds(4);
         Assert.Equal(0, run.Filled);
         Assert.False(run.MoreGamesShown);
 
-        site.Offline = false;
+        int probes = Probes();
+        Assert.True(run.StepUntil(() => Probes() > probes));
+        site.Server.ClearFaults();
         double back = run.Host.Time;
         run.StepUntilReadyAndCached();
-        Assert.InRange(run.Host.Time - back, 0, 3.5);
+        // The next probe, three seconds after the last failed one, finds the site and the cache is read at once.
+        Assert.InRange(run.Host.Time - back, 3.0, 4.0);
         Assert.Equal(0, site.PictureDownloads);
     }
 
@@ -123,7 +121,7 @@ public sealed class CatalogueTests
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
         string failing = CatalogueSite.PicturePath(17);
-        site.Fault(failing, 404);
+        site.Server.SetFault(failing, Fault.NotFound);
         using var run = new PromoRun(site, folder);
 
         Assert.True(run.StepUntil(() => run.Host.Log.Lines.Contains("crosspromo: loading again in 3 s")));
@@ -198,9 +196,9 @@ public sealed class CatalogueTests
 
     public static TheoryData<string, byte[]> BodiesThatAreNoPicture => new()
     {
-        { "captive-portal", Encoding.UTF8.GetBytes("<html><body>Sign in to the hotel wifi</body></html>") },
+        { "captive-portal", HostileBodies.CaptivePortalPage },
         { "truncated", PngEncoder.Encode(CatalogueSite.Picture(6, 64, 64))[..60] },
-        { "claims-30000x30000", Png.HeaderOnly(30000, 30000) },
+        { "claims-30000x30000", HostileBodies.HugePictureHeader },
     };
 
     [Theory]
@@ -210,7 +208,7 @@ public sealed class CatalogueTests
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
         string path = CatalogueSite.PicturePath(6);
-        site.SetBody(path, body);
+        site.Server.SetFault(path, Fault.Body(body, "image/png"));
         using var run = new PromoRun(site, folder);
         long allocated = GC.GetTotalAllocatedBytes(precise: true);
 
@@ -220,7 +218,7 @@ public sealed class CatalogueTests
         run.WaitForCacheWrites();
         Assert.DoesNotContain(run.Files(), f => f.Contains("_" + site.NameOf(6) + "_", StringComparison.Ordinal));
 
-        site.SetBody(path, PngEncoder.Encode(CatalogueSite.Picture(6)));
+        site.Server.ClearFaults();
         run.StepUntilReadyAndCached();
         Assert.Contains(CatalogueSite.AppId + "_" + site.NameOf(6) + "_v1.png", run.Files());
     }
@@ -231,7 +229,7 @@ public sealed class CatalogueTests
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
         string path = CatalogueSite.PicturePath(7);
-        site.SetBody(path, new byte[Engine.Web.WebRequests.DefaultMaxBodyBytes + 1]);
+        site.Server.SetFault(path, Fault.Oversized(Engine.Web.WebRequests.DefaultMaxBodyBytes + 1, announceLength: false));
         using var run = new PromoRun(site, folder);
 
         Assert.True(run.StepUntil(() => run.Host.Log.Lines.Contains("crosspromo: loading again in 3 s")));

@@ -173,7 +173,7 @@ public sealed class PanelTests : IDisposable
     [Fact]
     public void APictureOfAnyShapeIsFittedInsideItsElementWithoutStretching()
     {
-        site.SetBody(CatalogueSite.PicturePath(4), Engine.Imaging.PngEncoder.Encode(CatalogueSite.Picture(4, 30, 90)));
+        site.Server.Put(CatalogueSite.PicturePath(4), Engine.Imaging.PngEncoder.Encode(CatalogueSite.Picture(4, 30, 90)));
         using var run = Ready();
         run.Host.Tap(CrossPromoSceneParts.MoreGamesButton);
 
