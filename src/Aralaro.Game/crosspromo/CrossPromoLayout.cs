@@ -13,17 +13,17 @@ public static class CrossPromoLayout
 {
     public static readonly Box Background = new(Vector2.Zero, new Vector2(17.78f, 10f));
 
-    public static readonly Box Header = new(new Vector2(-0.6f, 4.4f), new Vector2(10f, 1.1f));
+    public static readonly Box Header = new(new Vector2(-0.6f, 4.5f), new Vector2(10f, 0.9f));
 
     public static readonly Box CloseButton = new(new Vector2(6.8f, 3.9f), new Vector2(1.6f, 1.6f));
 
-    public static readonly Box MainHeadline = new(new Vector2(-2.6f, 2.5f), new Vector2(6.4f, 2.4f));
+    public static readonly Box MainHeadline = new(new Vector2(-2.4f, 2.57f), new Vector2(6.8f, 2.85f));
 
-    public static readonly Box MainDownloadButton = new(new Vector2(3.3f, 2.35f), new Vector2(3.8f, 1.6f));
+    public static readonly Box MainDownloadButton = new(new Vector2(3.6f, 2.55f), new Vector2(3.8f, 1.6f));
 
-    public static readonly Box WhiteLine = new(new Vector2(0f, 0.8f), new Vector2(17f, 0.8f));
+    public static readonly Box WhiteLine = new(new Vector2(0f, 0.75f), new Vector2(17f, 0.7f));
 
-    public static readonly Box WhiteLineText = new(new Vector2(0f, 0.8f), new Vector2(6.4f, 0.7f));
+    public static readonly Box WhiteLineText = new(new Vector2(0f, 0.75f), new Vector2(6.4f, 0.6f));
 
     public static readonly Vector2 IconBackgroundSize = new(2.2f, 2.0f);
 

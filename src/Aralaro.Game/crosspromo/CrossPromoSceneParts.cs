@@ -62,7 +62,7 @@ public static class CrossPromoSceneParts
             int entry = CatalogueEntries.IconEntry(k);
             Tappable(promo.Icon[k], () => promo.pressBtnLink(entry));
             var name = CrossPromoLayout.IconName(k);
-            promo.IconName[k] = Ui.Label(world, "IconName" + k, icons, name.Center, name.Size, "", CrossPromoLayout.IconNameFontSize, Color32.White)
+            promo.IconName[k] = Ui.Label(world, "IconName" + k, icons, name.Center, name.Size, "", CrossPromoLayout.IconNameFontSize, Ui.Ink)
                 .RequireComponent<Text>();
         }
 
