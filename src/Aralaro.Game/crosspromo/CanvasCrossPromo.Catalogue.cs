@@ -179,8 +179,8 @@ public sealed partial class CanvasCrossPromo
     private void Put(int slot, RgbaImage image, string name)
     {
         var replaced = UIObj[slot];
-        UIObj[slot] = pictures.Create(name, image);
-        pictures.Release(replaced);
+        UIObj[slot] = Pictures.Create(name, image);
+        Pictures.Release(replaced);
     }
 
     private void CacheDownload(RgbaImage picture, string file)

@@ -49,10 +49,10 @@ public sealed partial class CanvasCrossPromo : Component, IReportsFields
     public bool OnGplay = true;
     public string linktogo = "";
 
-    private readonly CataloguePictures pictures = new();
+    private CataloguePictures? pictures;
 
     /// <summary>The pictures of this component's catalogue, made and let go in one place.</summary>
-    public CataloguePictures Pictures => pictures;
+    public CataloguePictures Pictures => pictures ??= new CataloguePictures(World.Pictures);
 
     public void ReportFields(IDictionary<string, object> fields)
     {
@@ -73,7 +73,7 @@ public sealed partial class CanvasCrossPromo : Component, IReportsFields
     public override void OnDestroy()
     {
         AbandonDecodes();
-        pictures.ReleaseAll();
+        pictures?.ReleaseAll();
     }
 
     public override void Start()

@@ -5,27 +5,39 @@ namespace Aralaro.Game.CrossPromo;
 
 /// <summary>
 /// The pictures that the catalogue makes from decoded images: the one place where they are made and
-/// let go. They belong to the catalogue, not to the packaged resources: a new catalogue version
-/// brings other pictures, so a replaced one, and all of them when the catalogue goes, are let go.
+/// let go. They belong to the catalogue, not to the scene or the packaged resources: a loading that
+/// starts over replaces them one slot at a time, so each has an owner of its own and a replaced one
+/// is released at once; the rest go when the catalogue goes.
 /// </summary>
 public sealed class CataloguePictures
 {
-    private readonly HashSet<Sprite> owned = [];
+    private readonly PictureOwners owners;
+    private readonly Dictionary<Sprite, PictureOwner> owned = [];
+
+    public CataloguePictures(PictureOwners owners)
+    {
+        this.owners = owners;
+    }
 
     public int Count => owned.Count;
 
     public Sprite Create(string name, RgbaImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        var sprite = Sprite.FromPixels(name, image.Width, image.Height, image.Pixels);
-        owned.Add(sprite);
+        var owner = owners.Create("catalogue " + name);
+        var sprite = owner.Add(name, image);
+        owned.Add(sprite, owner);
         return sprite;
     }
 
     public void Release(Sprite? sprite)
     {
-        if (sprite is not null) owned.Remove(sprite);
+        if (sprite is not null && owned.Remove(sprite, out var owner)) owner.Dispose();
     }
 
-    public void ReleaseAll() => owned.Clear();
+    public void ReleaseAll()
+    {
+        foreach (var owner in owned.Values) owner.Dispose();
+        owned.Clear();
+    }
 }

@@ -160,6 +160,32 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void TheCataloguesPicturesAreLetGoWithTheMenuAndAPictureReplacedByALoadingThatStartedOverAtOnce()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        using (var first = new PromoRun(site, folder)) first.StepUntilReadyAndCached();
+        site.Server.SetFault(CatalogueSite.PicturePath(31), Fault.NotFound);
+        File.Delete(Path.Combine(folder, CatalogueSite.AppId + "_" + site.NameOf(31) + "_v1.png"));
+        using var run = new PromoRun(site, folder);
+        Assert.True(run.StepUntil(() => run.Filled == CatalogueEntries.Count - 1 && run.Host.Log.Lines.Contains("crosspromo: loading again in 3 s")));
+        var first30 = run.Promo.UIObj.Take(CatalogueEntries.Count - 1).ToArray();
+
+        site.Server.ClearFaults();
+        run.StepUntilReadyAndCached();
+        Assert.All(first30, p => Assert.True(p!.IsReleased));
+        Assert.Equal(CatalogueEntries.Count, run.Promo.Pictures.Count);
+        int live = run.Host.World.Pictures.LivePictures;
+
+        var shown = run.Promo.UIObj.Take(CatalogueEntries.Count).ToArray();
+        run.Host.LoadScene(SceneNames.GameScreen);
+        run.Step(2);
+
+        Assert.All(shown, p => Assert.True(p!.IsReleased));
+        Assert.Equal(live - CatalogueEntries.Count, run.Host.World.Pictures.LivePictures);
+    }
+
+    [Fact]
     public void ACatalogueWithoutThisAppsSectionNeverBecomesReady()
     {
         using var site = new CatalogueSite();
