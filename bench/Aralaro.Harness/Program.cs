@@ -13,6 +13,7 @@ string output = Path.Combine(root, "artifacts", "bench", "harness.md");
 double autoplay = 1.0;
 bool firstFrameOnly = false;
 bool churnOnly = false;
+bool slowSiteOnly = false;
 var paths = new Dictionary<string, string>();
 // Which builds are run, by the names --kinds takes.
 var kindNames = new Dictionary<string, string> { ["jit"] = "JIT", ["aot"] = "AOT", ["composite"] = "JIT composite", ["build-output"] = "build output" };
@@ -26,6 +27,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--autoplay": autoplay = double.Parse(args[i + 1], inv); break;
         case "--only" when args[i + 1] == "first-frame": firstFrameOnly = true; break;
         case "--only" when args[i + 1] == "picture-churn": churnOnly = true; break;
+        case "--only" when args[i + 1] == "slow-site": slowSiteOnly = true; break;
         case "--kinds":
             var asked = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (asked.Length == 0 || asked.FirstOrDefault(k => !kindNames.ContainsKey(k)) is { } unknown)
@@ -36,7 +38,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             kinds = asked.Select(k => kindNames[k]).ToHashSet();
             break;
         case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn|slow-site, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
 const double RestSeconds = 21, StillSeconds = 10, WarmUpSeconds = 5, GameSeconds = 20;
@@ -89,6 +91,11 @@ Say("");
 if (churnOnly)
 {
     foreach (var b in timed.Where(b => b.Program == "game")) PictureChurn(b);
+    return Finish();
+}
+if (slowSiteOnly)
+{
+    foreach (var b in timed.Where(b => b.Program == "game")) SlowSiteFrames(b);
     return Finish();
 }
 
@@ -274,6 +281,33 @@ void PictureChurn(Build b)
     Say("");
 }
 
+// (g) No frame waits on the network: the maker's site answers every request only after 5 s, while the
+// menu (probe, ad configuration, catalogue) and the game screen (ad configuration, questions answered)
+// run; their main-thread time per frame against the same scenes with no site at all.
+void SlowSiteFrames(Build b)
+{
+    const double Delay = 5, Measured = 12;
+    Say($"### A site that answers after {Delay:0} s, {b.Name} (main-thread CPU per frame over the first {Measured:0} s, the answers arriving inside them)");
+    Say("");
+    Say("| scene | site | median ms | p99 ms | max ms | answers |");
+    Say("|---|---|---|---|---|---|");
+    foreach (var scene in new[] { "MainMenu", "GameScreen" })
+    {
+        foreach (bool slow in new[] { false, true })
+        {
+            using var site = slow ? new SlowSite(TimeSpan.FromSeconds(Delay)) : null;
+            string settings = site?.WriteSettings(work) ?? SlowSite.WriteNoSiteSettings(work);
+            var stats = Path.Combine(work, $"slow-{scene}-{slow}.txt");
+            var extra = new List<string> { "--scene", scene, "--settings", settings, "--frame-stats", stats };
+            if (scene == "GameScreen") extra.AddRange(["--autoplay", autoplay.ToString(inv)]);
+            MeasureCpu(b, [.. extra], 0.5, Measured, stats);
+            var f = FrameFile.Read(stats, skipSeconds: 1);
+            Say($"| {scene} | {(slow ? "answers after 5 s" : "none")} | {f.MedianMs:0.00} | {f.P99Ms:0.00} | {f.MaxMs:0.00} | {site?.Answered.ToString(inv) ?? "–"} |");
+        }
+    }
+    Say("");
+}
+
 Launched Launch(Build b, Screen screen, string[] extra)
 {
     var start = new ProcessStartInfo(b.Path)
@@ -346,7 +380,7 @@ internal sealed class Launched(Process process) : IDisposable
 }
 
 /// <summary>The per-frame file of --frame-stats: "cpu_us drawn commands" lines and a "# textures N bytes B" line.</summary>
-internal sealed record FrameFile(double MedianMs, double P99Ms, double DrawnFraction, int MaxCommands, int Textures, long TextureBytes)
+internal sealed record FrameFile(double MedianMs, double P99Ms, double MaxMs, double DrawnFraction, int MaxCommands, int Textures, long TextureBytes)
 {
     public static FrameFile Read(string path, double skipSeconds)
     {
@@ -374,6 +408,6 @@ internal sealed record FrameFile(double MedianMs, double P99Ms, double DrawnFrac
         var sorted = cpu.Order().ToArray();
         double median = sorted[sorted.Length / 2];
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        return new FrameFile(median, p99, (double)drawn / cpu.Count, maxCommands, textures, textureBytes);
+        return new FrameFile(median, p99, sorted[^1], (double)drawn / cpu.Count, maxCommands, textures, textureBytes);
     }
 }
