@@ -114,4 +114,50 @@ public sealed class GameLoopAdTests
         if (adsEnabled) manager.GameObject.GetComponent<AdmobController>()!.admobInterstitualReceived = true;
         Assert.Equal(adsEnabled, manager.OnCheckAds());
     }
+
+    [Fact]
+    public void TheHomeButtonsSceneChangeCountsAndStartsADueAdWithoutAGameToResume()
+    {
+        var settings = Paced(50);
+        settings.Ads.NumberOfScenesBetweenAds = 1;
+        using var host = Play.AtLevel(ColourLevel, settings);
+        var manager = ReadyForAnAd(host);
+
+        host.Tap("HomeButton");
+        Assert.Contains("1 Total Scene Points ", host.Log.Lines);
+        Assert.Contains("Going Admob Ads", host.Log.Lines);
+        Assert.Equal((0f, false), (manager.scenePoints, manager.isAdsReady));
+        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.MainMenu, 100));
+
+        // Never shown: the menu has no game to resume, so nothing asks for one.
+        host.StepSeconds(6);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("Full-screen ad did not appear", StringComparison.Ordinal));
+        Assert.DoesNotContain("Reset Game", host.Log.Lines);
+        Assert.Same(manager, AdManager.instance);
+    }
+
+    [Fact]
+    public void TheKeptManagerFetchesItsConfigurationOnceHoweverOftenTheScenesAreLoaded()
+    {
+        using var site = TestSiteServer.Start();
+        site.Put("probe.txt", "ok");
+        site.Put("ads/config.json", """{ "update": "1", "interstitial": { "admob": 99, "saVideo": 0, "saIntertitial": 0 }, "banners": { "admobBanner": true, "saBanner": false } }""");
+        var settings = Paced(3, site: new SiteSettings { ProbeUrl = site.Url("probe.txt"), AdConfigUrl = site.Url("ads/config.json"), CatalogueUrl = "", HouseAdsUrl = "" });
+        using var host = GameHarness.Start(SceneNames.MainMenu, settings);
+        var manager = AdManager.instance!;
+
+        foreach (var scene in new[] { SceneNames.GameScreen, SceneNames.MainMenu, SceneNames.StickerScene, SceneNames.GameScreen })
+        {
+            host.LoadScene(scene);
+            host.StepSeconds(0.5);
+        }
+        Assert.True(host.StepUntilReal(() => host.Log.Lines.Contains("Admob Weight : 99")));
+        // Real time for a second request from a copy, if one had been made.
+        Assert.False(host.StepUntilReal(() => site.Count("ads/config.json") > 1, seconds: 1));
+
+        Assert.Same(manager, AdManager.instance);
+        Assert.Single(host.World.KeptObjects, o => o.Name == AdSceneParts.AdObject);
+        Assert.Equal(1, site.Count("ads/config.json"));
+        Assert.Equal(1, host.Log.Lines.Count(l => l == "Admob Weight : 99"));
+    }
 }
