@@ -30,10 +30,10 @@ internal static class ColorPictures
         var phase1 = random.NextSingle() * MathF.Tau;
         var phase2 = random.NextSingle() * MathF.Tau;
         using var builder = new SKPathBuilder();
-        const int steps = 240;
-        for (var k = 0; k < steps; k++)
+        const int Steps = 240;
+        for (var k = 0; k < Steps; k++)
         {
-            var a = k * MathF.Tau / steps;
+            var a = k * MathF.Tau / Steps;
             var r = radius * (1 + (0.10f * MathF.Sin((6 * a) + phase1)) + (0.05f * MathF.Sin((11 * a) + phase2)));
             var p = new SKPoint(c + (r * MathF.Cos(a)), c + (r * MathF.Sin(a)));
             if (k == 0)

@@ -7,9 +7,9 @@ internal static class ContactSheet
 {
     public static void Write(string file, IReadOnlyList<(string Path, SKBitmap Thumb)> pictures)
     {
-        const int cell = 170, label = 30, columns = 16;
-        var rows = (pictures.Count + columns - 1) / columns;
-        var (bitmap, canvas) = Draw.NewCanvas(columns * cell, rows * (cell + label));
+        const int Cell = 170, Label = 30, Columns = 16;
+        var rows = (pictures.Count + Columns - 1) / Columns;
+        var (bitmap, canvas) = Draw.NewCanvas(Columns * Cell, rows * (Cell + Label));
         canvas.Clear(new SKColor(0xE4, 0xE8, 0xEE));
         using var font = new SKFont(Fonts.Bold, 12);
         using var ink = Draw.Fill(new SKColor(0x30, 0x36, 0x40));
@@ -17,12 +17,12 @@ internal static class ContactSheet
         for (var i = 0; i < pictures.Count; i++)
         {
             var (path, thumb) = pictures[i];
-            float x = i % columns * cell, y = i / columns * (cell + label);
-            canvas.DrawRect(x + 10, y + 10, cell - 20, cell - 20, checker);
+            float x = i % Columns * Cell, y = i / Columns * (Cell + Label);
+            canvas.DrawRect(x + 10, y + 10, Cell - 20, Cell - 20, checker);
             using var thumbImage = SKImage.FromBitmap(thumb);
-            canvas.DrawImage(thumbImage, x + ((cell - thumb.Width) / 2f), y + ((cell - thumb.Height) / 2f), SKSamplingOptions.Default);
+            canvas.DrawImage(thumbImage, x + ((Cell - thumb.Width) / 2f), y + ((Cell - thumb.Height) / 2f), SKSamplingOptions.Default);
             var text = path["pictures/".Length..];
-            canvas.DrawText(text, x + (cell / 2f), y + cell + 14, SKTextAlign.Center, font, ink);
+            canvas.DrawText(text, x + (Cell / 2f), y + Cell + 14, SKTextAlign.Center, font, ink);
         }
 
         canvas.Dispose();

@@ -124,12 +124,12 @@ internal static class EmojiPictures
         using (var white = new SKPaint())
         {
             white.ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn);
-            const int stamps = 36;
+            const int Stamps = 36;
             foreach (var radius in new[] { border, border * 0.5f })
             {
-                for (var k = 0; k < stamps; k++)
+                for (var k = 0; k < Stamps; k++)
                 {
-                    var a = k * MathF.Tau / stamps;
+                    var a = k * MathF.Tau / Stamps;
                     silhouetteCanvas.DrawImage(image, radius * MathF.Cos(a), radius * MathF.Sin(a), SKSamplingOptions.Default, white);
                 }
             }

@@ -32,16 +32,16 @@ internal static class Fonts
     /// <summary>The licence as the Debian copyright file carries it, unfolded from its stanza format.</summary>
     private static string LicenceText()
     {
-        const string copyright = "/usr/share/doc/fonts-sil-andika/copyright";
-        const string marker = "License: OFL-1.1-RFN\n";
-        var text = File.ReadAllText(copyright);
-        var start = text.LastIndexOf(marker, StringComparison.Ordinal);
+        const string Copyright = "/usr/share/doc/fonts-sil-andika/copyright";
+        const string Marker = "License: OFL-1.1-RFN\n";
+        var text = File.ReadAllText(Copyright);
+        var start = text.LastIndexOf(Marker, StringComparison.Ordinal);
         if (start < 0)
         {
-            throw new InvalidDataException($"no licence stanza in {copyright}");
+            throw new InvalidDataException($"no licence stanza in {Copyright}");
         }
 
-        var lines = text[(start + marker.Length)..].Split('\n')
+        var lines = text[(start + Marker.Length)..].Split('\n')
             .TakeWhile(l => l.StartsWith(' '))
             .Select(l => l == " ." ? "" : l[1..]);
         return string.Join('\n', lines).TrimEnd() + "\n";

@@ -99,26 +99,26 @@ internal static class Mascot
     private static SKBitmap Render(Pose pose)
     {
         var (bitmap, canvas) = Draw.NewCanvas(Size, Size);
-        const float ground = 492;
-        const float line = 7;
-        using var outline = Draw.Stroke(Line, line);
+        const float Ground = 492;
+        const float LineWidth = 7;
+        using var outline = Draw.Stroke(Line, LineWidth);
 
         using (var shadow = Draw.Fill(new SKColor(0x24, 0x30, 0x45, (byte)(55 - (pose.Lift * 0.3f)))))
         {
             var w = 150 - (pose.Lift * 0.5f);
-            canvas.DrawOval(new SKRect(256 - w, ground - 14, 256 + w, ground + 12), shadow);
+            canvas.DrawOval(new SKRect(256 - w, Ground - 14, 256 + w, Ground + 12), shadow);
         }
 
         // Leaves head room for the hop: the horns must stay inside the frame at the top of the jump.
-        canvas.Scale(0.86f, 0.86f, 256, ground);
+        canvas.Scale(0.86f, 0.86f, 256, Ground);
         canvas.Save();
         canvas.Translate(0, -pose.Lift);
-        canvas.Scale(pose.SquashX, pose.SquashY, 256, ground);
+        canvas.Scale(pose.SquashX, pose.SquashY, 256, Ground);
 
         foreach (var x in new[] { 178f, 300f })
         {
             using var leg = new SKPathBuilder();
-            leg.AddRoundRect(new SKRect(x, 400, x + 36, ground - 2), 16, 16);
+            leg.AddRoundRect(new SKRect(x, 400, x + 36, Ground - 2), 16, 16);
             FillAndLine(canvas, leg, Draw.Darker(Hide, 0.12f), outline);
         }
 
@@ -151,29 +151,29 @@ internal static class Mascot
 
     private static void DrawHead(SKCanvas canvas, Pose pose, SKPaint outline)
     {
-        const float cx = 256, cy = 208;
+        const float Cx = 256, Cy = 208;
 
         foreach (var side in new[] { -1f, 1f })
         {
             // Carabao horns sweep out and curl up in a soft crescent; the round tip keeps them friendly.
             using var horn = new SKPathBuilder();
-            horn.MoveTo(cx + (side * 58), cy - 74);
-            horn.CubicTo(cx + (side * 104), cy - 84, cx + (side * 146), cy - 76, cx + (side * 156), cy - 118);
-            horn.QuadTo(cx + (side * 160), cy - 132, cx + (side * 170), cy - 120);
-            horn.CubicTo(cx + (side * 180), cy - 72, cx + (side * 130), cy - 42, cx + (side * 76), cy - 44);
+            horn.MoveTo(Cx + (side * 58), Cy - 74);
+            horn.CubicTo(Cx + (side * 104), Cy - 84, Cx + (side * 146), Cy - 76, Cx + (side * 156), Cy - 118);
+            horn.QuadTo(Cx + (side * 160), Cy - 132, Cx + (side * 170), Cy - 120);
+            horn.CubicTo(Cx + (side * 180), Cy - 72, Cx + (side * 130), Cy - 42, Cx + (side * 76), Cy - 44);
             horn.Close();
             FillAndLine(canvas, horn, Horn, outline);
 
             using var ear = new SKPathBuilder();
             ear.AddOval(new SKRect(-34, -17, 34, 17));
             canvas.Save();
-            canvas.Translate(cx + (side * 108), cy - 18);
+            canvas.Translate(Cx + (side * 108), Cy - 18);
             canvas.RotateDegrees(side * 20);
             FillAndLine(canvas, ear, Hide, outline);
             canvas.Restore();
             using var innerEar = Draw.Fill(Muzzle);
             canvas.Save();
-            canvas.Translate(cx + (side * 110), cy - 18);
+            canvas.Translate(Cx + (side * 110), Cy - 18);
             canvas.RotateDegrees(side * 20);
             canvas.DrawOval(new SKRect(-18, -7, 18, 7), innerEar);
             canvas.Restore();
@@ -181,53 +181,53 @@ internal static class Mascot
 
         using (var head = new SKPathBuilder())
         {
-            head.AddOval(new SKRect(cx - 100, cy - 92, cx + 100, cy + 96));
+            head.AddOval(new SKRect(Cx - 100, Cy - 92, Cx + 100, Cy + 96));
             FillAndLine(canvas, head, Hide, outline);
         }
 
         using (var tuft = new SKPathBuilder())
         {
-            tuft.MoveTo(cx - 22, cy - 88);
-            tuft.QuadTo(cx - 10, cy - 118, cx + 2, cy - 90);
-            tuft.QuadTo(cx + 14, cy - 116, cx + 24, cy - 86);
+            tuft.MoveTo(Cx - 22, Cy - 88);
+            tuft.QuadTo(Cx - 10, Cy - 118, Cx + 2, Cy - 90);
+            tuft.QuadTo(Cx + 14, Cy - 116, Cx + 24, Cy - 86);
             Ink(canvas, tuft, outline);
         }
 
         using (var blush = Draw.Fill(Blush))
         {
-            canvas.DrawOval(new SKRect(cx - 88, cy + 14, cx - 50, cy + 38), blush);
-            canvas.DrawOval(new SKRect(cx + 50, cy + 14, cx + 88, cy + 38), blush);
+            canvas.DrawOval(new SKRect(Cx - 88, Cy + 14, Cx - 50, Cy + 38), blush);
+            canvas.DrawOval(new SKRect(Cx + 50, Cy + 14, Cx + 88, Cy + 38), blush);
         }
 
         foreach (var side in new[] { -1f, 1f })
         {
-            var ex = cx + (side * 44);
-            const float ey = cy - 12;
+            var ex = Cx + (side * 44);
+            const float Ey = Cy - 12;
             if (pose.Eyes == Eyes.Happy)
             {
                 using var arc = new SKPathBuilder();
-                arc.MoveTo(ex - 18, ey + 6);
-                arc.QuadTo(ex, ey - 20, ex + 18, ey + 6);
+                arc.MoveTo(ex - 18, Ey + 6);
+                arc.QuadTo(ex, Ey - 20, ex + 18, Ey + 6);
                 using var thick = Draw.Stroke(Line, 9);
                 Ink(canvas, arc, thick);
             }
             else
             {
                 using var white = Draw.Fill(SKColors.White);
-                canvas.DrawOval(new SKRect(ex - 21, ey - 25, ex + 21, ey + 25), white);
-                canvas.DrawOval(new SKRect(ex - 21, ey - 25, ex + 21, ey + 25), outline);
+                canvas.DrawOval(new SKRect(ex - 21, Ey - 25, ex + 21, Ey + 25), white);
+                canvas.DrawOval(new SKRect(ex - 21, Ey - 25, ex + 21, Ey + 25), outline);
                 using var pupil = Draw.Fill(new SKColor(0x22, 0x26, 0x33));
-                canvas.DrawOval(new SKRect(ex - 13, ey - 12, ex + 13, ey + 18), pupil);
-                canvas.DrawCircle(ex - 5, ey - 2, 6, white);
-                canvas.DrawCircle(ex + 5, ey + 9, 2.5f, white);
+                canvas.DrawOval(new SKRect(ex - 13, Ey - 12, ex + 13, Ey + 18), pupil);
+                canvas.DrawCircle(ex - 5, Ey - 2, 6, white);
+                canvas.DrawCircle(ex + 5, Ey + 9, 2.5f, white);
             }
 
             if (pose.Worried)
             {
                 using var brow = new SKPathBuilder();
                 // Inner ends raised: a kind, sorry look, never a frown.
-                brow.MoveTo(ex - (side * 16), ey - 46);
-                brow.LineTo(ex + (side * 16), ey - 38);
+                brow.MoveTo(ex - (side * 16), Ey - 46);
+                brow.LineTo(ex + (side * 16), Ey - 38);
                 using var thin = Draw.Stroke(Line, 6);
                 Ink(canvas, brow, thin);
             }
@@ -235,23 +235,23 @@ internal static class Mascot
 
         using (var muzzle = new SKPathBuilder())
         {
-            muzzle.AddOval(new SKRect(cx - 64, cy + 30, cx + 64, cy + 96));
+            muzzle.AddOval(new SKRect(Cx - 64, Cy + 30, Cx + 64, Cy + 96));
             FillAndLine(canvas, muzzle, Muzzle, outline);
         }
 
         using (var nostril = Draw.Fill(Draw.Darker(Muzzle, 0.45f)))
         {
-            canvas.DrawOval(new SKRect(cx - 34, cy + 44, cx - 18, cy + 58), nostril);
-            canvas.DrawOval(new SKRect(cx + 18, cy + 44, cx + 34, cy + 58), nostril);
+            canvas.DrawOval(new SKRect(Cx - 34, Cy + 44, Cx - 18, Cy + 58), nostril);
+            canvas.DrawOval(new SKRect(Cx + 18, Cy + 44, Cx + 34, Cy + 58), nostril);
         }
 
         using var mouth = new SKPathBuilder();
         switch (pose.Mouth)
         {
             case Mouth.Grin:
-                mouth.MoveTo(cx - 28, cy + 68);
-                mouth.QuadTo(cx, cy + 70, cx + 28, cy + 68);
-                mouth.QuadTo(cx, cy + 104, cx - 28, cy + 68);
+                mouth.MoveTo(Cx - 28, Cy + 68);
+                mouth.QuadTo(Cx, Cy + 70, Cx + 28, Cy + 68);
+                mouth.QuadTo(Cx, Cy + 104, Cx - 28, Cy + 68);
                 mouth.Close();
                 using (var inside = Draw.Fill(new SKColor(0xC2, 0x3B, 0x5A)))
                 {
@@ -265,8 +265,8 @@ internal static class Mascot
 
                 break;
             case Mouth.Small:
-                mouth.MoveTo(cx - 12, cy + 80);
-                mouth.QuadTo(cx, cy + 74, cx + 12, cy + 80);
+                mouth.MoveTo(Cx - 12, Cy + 80);
+                mouth.QuadTo(Cx, Cy + 74, Cx + 12, Cy + 80);
                 using (var thinLine = Draw.Stroke(Line, 5))
                 {
                     Ink(canvas, mouth, thinLine);
@@ -274,8 +274,8 @@ internal static class Mascot
 
                 break;
             default:
-                mouth.MoveTo(cx - 20, cy + 72);
-                mouth.QuadTo(cx, cy + 88, cx + 20, cy + 72);
+                mouth.MoveTo(Cx - 20, Cy + 72);
+                mouth.QuadTo(Cx, Cy + 88, Cx + 20, Cy + 72);
                 using (var thinLine = Draw.Stroke(Line, 5))
                 {
                     Ink(canvas, mouth, thinLine);

@@ -47,8 +47,8 @@ internal static class UiPictures
             _ => Palette.Pink,
         };
         var (bitmap, canvas) = Draw.NewCanvas(ButtonSize, ButtonSize);
-        const float c = ButtonSize / 2f;
-        using (var disc = Draw.Circle(c, c - 4, 112))
+        const float C = ButtonSize / 2f;
+        using (var disc = Draw.Circle(C, C - 4, 112))
         {
             Draw.Sticker(canvas, disc, color, 8);
         }
@@ -58,38 +58,38 @@ internal static class UiPictures
         switch (name)
         {
             case "button-home":
-                using (var roof = Draw.Polygon([new(c, c - 62), new(c + 66, c - 4), new(c - 66, c - 4)], 10))
+                using (var roof = Draw.Polygon([new(C, C - 62), new(C + 66, C - 4), new(C - 66, C - 4)], 10))
                 {
                     canvas.DrawPath(roof, icon);
                 }
 
-                canvas.DrawRoundRect(new SKRect(c - 44, c - 14, c + 44, c + 56), 8, 8, icon);
+                canvas.DrawRoundRect(new SKRect(C - 44, C - 14, C + 44, C + 56), 8, 8, icon);
                 using (var door = Draw.Fill(color))
                 {
-                    canvas.DrawRoundRect(new SKRect(c - 14, c + 14, c + 14, c + 56), 6, 6, door);
+                    canvas.DrawRoundRect(new SKRect(C - 14, C + 14, C + 14, C + 56), 6, 6, door);
                 }
 
                 break;
             case "button-settings":
-                using (var gear = Gear(c, c - 4))
+                using (var gear = Gear(C, C - 4))
                 {
                     canvas.DrawPath(gear, icon);
                 }
 
                 using (var hole = Draw.Fill(color))
                 {
-                    canvas.DrawCircle(c, c - 4, 22, hole);
+                    canvas.DrawCircle(C, C - 4, 22, hole);
                 }
 
                 break;
             case "button-back":
                 using (var arrow = new SKPathBuilder())
                 {
-                    arrow.MoveTo(c + 48, c - 4);
-                    arrow.LineTo(c - 40, c - 4);
-                    arrow.MoveTo(c - 4, c - 46);
-                    arrow.LineTo(c - 46, c - 4);
-                    arrow.LineTo(c - 4, c + 38);
+                    arrow.MoveTo(C + 48, C - 4);
+                    arrow.LineTo(C - 40, C - 4);
+                    arrow.MoveTo(C - 4, C - 46);
+                    arrow.LineTo(C - 46, C - 4);
+                    arrow.LineTo(C - 4, C + 38);
                     using var drawn = arrow.Detach();
                     canvas.DrawPath(drawn, iconLine);
                 }
@@ -97,35 +97,35 @@ internal static class UiPictures
                 break;
             case "button-music":
             case "button-music-off":
-                Note(canvas, c, c - 4, icon, iconLine);
+                Note(canvas, C, C - 4, icon, iconLine);
                 if (name == "button-music-off")
                 {
                     using var slash = Draw.Stroke(new SKColor(0xE5, 0x39, 0x35), 18);
-                    canvas.DrawLine(c - 62, c - 66, c + 62, c + 58, slash);
+                    canvas.DrawLine(C - 62, C - 66, C + 62, C + 58, slash);
                 }
 
                 break;
             case "button-star":
-                using (var star = Draw.Star(c, c, 72, 32, 5, 8))
+                using (var star = Draw.Star(C, C, 72, 32, 5, 8))
                 {
                     canvas.DrawPath(star, icon);
                 }
 
                 break;
             case "button-play":
-                using (var play = Draw.Polygon([new(c - 30, c - 58), new(c + 56, c - 4), new(c - 30, c + 50)], 10))
+                using (var play = Draw.Polygon([new(C - 30, C - 58), new(C + 56, C - 4), new(C - 30, C + 50)], 10))
                 {
                     canvas.DrawPath(play, icon);
                 }
 
                 break;
             case "button-close":
-                canvas.DrawLine(c - 40, c - 44, c + 40, c + 36, iconLine);
-                canvas.DrawLine(c + 40, c - 44, c - 40, c + 36, iconLine);
+                canvas.DrawLine(C - 40, C - 44, C + 40, C + 36, iconLine);
+                canvas.DrawLine(C + 40, C - 44, C - 40, C + 36, iconLine);
                 break;
             default:
-                canvas.DrawRoundRect(new SKRect(c - 52, c - 62, c + 52, c + 54), 14, 14, icon);
-                using (var page = Draw.Star(c, c - 4, 38, 17, 5, 4))
+                canvas.DrawRoundRect(new SKRect(C - 52, C - 62, C + 52, C + 54), 14, 14, icon);
+                using (var page = Draw.Star(C, C - 4, 38, 17, 5, 4))
                 using (var ink = Draw.Fill(Palette.Yellow))
                 {
                     canvas.DrawPath(page, ink);
@@ -157,10 +157,10 @@ internal static class UiPictures
     private static SKPath Gear(float cx, float cy)
     {
         var corners = new List<SKPoint>();
-        const int teeth = 8;
-        for (var i = 0; i < teeth * 4; i++)
+        const int Teeth = 8;
+        for (var i = 0; i < Teeth * 4; i++)
         {
-            var a = (i * MathF.Tau / (teeth * 4)) - (MathF.Tau / (teeth * 8));
+            var a = (i * MathF.Tau / (Teeth * 4)) - (MathF.Tau / (Teeth * 8));
             var r = (i % 4) is 1 or 2 ? 70f : 52f;
             corners.Add(new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a))));
         }

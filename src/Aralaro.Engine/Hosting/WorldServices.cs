@@ -28,7 +28,7 @@ public sealed class WorldServices
 
     public ISaveStore Save { get; init; } = new MemorySaveStore();
 
-    /// <summary>HTTP GET for the remote documents; null where a host has no network.</summary>
+    /// <summary>HTTP GET for the remote documents; null gives the world a client of its own with the default limits.</summary>
     public Web.WebRequests? Web { get; init; }
 
     /// <summary>Makes the ad networks for the world (they may draw in it); null where a host shows no ads.</summary>

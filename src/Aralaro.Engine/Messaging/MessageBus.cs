@@ -53,9 +53,6 @@ public sealed class MessageBus
         if (handlers.TryGetValue(type, out var list)) list.Remove(handler);
     }
 
-    /// <summary>Number of live handlers of a type.</summary>
-    public int HandlerCount(string type) => handlers.TryGetValue(type, out var list) ? list.LiveCount : 0;
-
     public void Send(object? sender, string type, Payload payload, float delay = 0f)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -119,16 +116,6 @@ public sealed class MessageBus
         private readonly List<MessageHandler?> items = [];
         private int depth;
         private bool holes;
-
-        public int LiveCount
-        {
-            get
-            {
-                int n = 0;
-                foreach (var h in items) if (h is not null) n++;
-                return n;
-            }
-        }
 
         public void Add(MessageHandler handler) => items.Add(handler);
 

@@ -132,6 +132,4 @@ public sealed class GameObject
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
 
     public override string ToString() => Path;
-
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
 }

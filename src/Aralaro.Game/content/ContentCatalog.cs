@@ -19,14 +19,6 @@ public static class ContentCatalog
         "o", "p", "q", "r", "s", "t", "u", "v", "w", "x", "y", "z",
     ];
 
-    /// <summary>The letter as a child sees it printed, for each key of <see cref="LetterNames"/>.</summary>
-    public static string LetterGlyph(string letterName) => letterName switch
-    {
-        "enye" => "Ñ",
-        "ng" => "NG",
-        _ => letterName.ToUpperInvariant(),
-    };
-
     /// <summary>The shape quiz asks only for the first five.</summary>
     public static IReadOnlyList<string> ShapeNames { get; } =
     [

@@ -15,9 +15,6 @@ public static class SceneItemUtil
 
     private static readonly Dictionary<RecycleSceneItem, ObjectPool> pools = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Pools in the registry (tests read it).</summary>
-    public static int PoolCount => pools.Count;
-
     public static GameObject Instantiate(GameObject template, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(template);

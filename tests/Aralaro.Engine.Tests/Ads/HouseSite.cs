@@ -63,8 +63,8 @@ internal sealed class HouseSite : IDisposable
     /// <summary>Silence as 16-bit mono PCM.</summary>
     public static byte[] Wav(double seconds)
     {
-        const int rate = 8000;
-        int samples = (int)(rate * seconds);
+        const int Rate = 8000;
+        int samples = (int)(Rate * seconds);
         using var stream = new MemoryStream();
         using var w = new BinaryWriter(stream, Encoding.ASCII);
         w.Write("RIFF"u8);
@@ -73,8 +73,8 @@ internal sealed class HouseSite : IDisposable
         w.Write(16);
         w.Write((short)1);
         w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
+        w.Write(Rate);
+        w.Write(Rate * 2);
         w.Write((short)2);
         w.Write((short)16);
         w.Write("data"u8);

@@ -75,14 +75,14 @@ public sealed class JsonValueTests
     [Fact]
     public void NestedMembersAndItemsAreReachedByKeyAndIndex()
     {
-        const string text = """
+        const string Text = """
             { "update": 3,
               "interstitial": { "admob": "25", "saVideo": 10, "saIntertitial": -1 },
               "banners": { "admobBanner": true, "saBanner": "true" },
               "list": [ { "name": "image4app1" }, 7 ] }
             """;
 
-        Assert.True(JsonValue.TryParse(text, out JsonValue? document, out _));
+        Assert.True(JsonValue.TryParse(Text, out JsonValue? document, out _));
 
         Assert.Equal(JsonKind.Object, document.Kind);
         Assert.Equal(4, document.Count);

@@ -7,7 +7,7 @@ public class PresentPolicyTests
 {
     private const long Safety = 3000;
 
-    private static readonly Presentation Nothing = default;
+    private static readonly Presentation Nothing = new(Draw: false, Whole: false, Invalidate: false);
     private static readonly Presentation Changes = new(Draw: true, Whole: false, Invalidate: false);
 
     /// <summary>Runs a frame and, as the host does, reports the picture shown when anything reached the window.</summary>

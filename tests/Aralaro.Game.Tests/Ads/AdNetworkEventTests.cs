@@ -75,15 +75,15 @@ public class AdNetworkEventTests
     public void AFullScreenLoadThatKeepsFailingIsTriedAgainAfterAPauseDoublingToAMinuteAndASuccessResetsIt()
     {
         using var rig = new NetworkRig();
-        const string load = "sa video load 30003";
+        const string Load = "sa video load 30003";
         rig.Sdk.Video.AnswerEveryLoad = adFailedToLoad;
         rig.Sdk.Video.Raise(adFailedToLoad);
         double failedAt = rig.Host.Time;
-        int before = rig.Sdk.Count(load);
+        int before = rig.Sdk.Count(Load);
 
         rig.Host.StepSeconds(260);
 
-        var times = rig.Sdk.TimesOf(load).Skip(before).Prepend(failedAt).ToList();
+        var times = rig.Sdk.TimesOf(Load).Skip(before).Prepend(failedAt).ToList();
         var pauses = times.Zip(times.Skip(1), (a, b) => b - a).ToList();
         double[] expected = [1, 2, 4, 8, 16, 32, 60, 60, 60];
         Assert.Equal(expected.Length, pauses.Count);
@@ -97,9 +97,9 @@ public class AdNetworkEventTests
         Assert.Equal(0, rig.SuperAwesome.VideoPause!.Seconds);
         rig.Sdk.Video.Raise(adFailedToLoad);
         rig.Host.Step();
-        int now = rig.Sdk.Count(load);
+        int now = rig.Sdk.Count(Load);
         rig.Host.StepSeconds(1.0);
-        Assert.Equal(now + 1, rig.Sdk.Count(load));
+        Assert.Equal(now + 1, rig.Sdk.Count(Load));
     }
 
     [Fact]

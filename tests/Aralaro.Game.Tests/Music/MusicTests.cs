@@ -154,15 +154,15 @@ public sealed class MusicTests
     [Fact]
     public void TheKeptMusicTakesTheQuieterVolumeOfAGameSceneAndFullVolumeAfterIt()
     {
-        const string quietScene = "QuietGame";
-        using var run = new SoundRun(register: host => host.World.Scenes.Register(quietScene, scene =>
+        const string QuietScene = "QuietGame";
+        using var run = new SoundRun(register: host => host.World.Scenes.Register(QuietScene, scene =>
         {
             var context = new SceneContext(host.World, scene, OfflineSettings.Default);
             SoundSceneParts.BuildKeptSound(context);
             context.Create("GameHost").AddComponent<QuietWhileLoaded>();
         }));
 
-        run.Host.LoadScene(quietScene);
+        run.Host.LoadScene(QuietScene);
         run.Host.Step();
         Assert.Equal(0.1f, Assert.Single(run.Sounding(SoundRun.MusicClip)).Volume);
 

@@ -34,9 +34,9 @@ public class FourChoiceQuizTests
     {
         using var host = Play.AtLevel(0);
         var quiz = QuizOf(host, game);
-        const int questions = 800;
+        const int Questions = 800;
         var answerSlots = new int[4];
-        for (int i = 0; i < questions; i++)
+        for (int i = 0; i < Questions; i++)
         {
             Play.Send(host, game, set);
             var pictures = Play.PicturesOf(quiz);
@@ -47,7 +47,7 @@ public class FourChoiceQuizTests
             Assert.Single(pictures, p => p == asked);
             answerSlots[quiz.ranPlace]++;
         }
-        Assert.All(answerSlots, n => Assert.InRange(n, questions / 4 - 60, questions / 4 + 60));
+        Assert.All(answerSlots, n => Assert.InRange(n, Questions / 4 - 60, Questions / 4 + 60));
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public class SizeGameTests
         using var _ = host;
         Assert.True(size.btn[0].GetComponent<Image>()!.Size.X < size.btn[1].GetComponent<Image>()!.Size.X);
         int smaller = 0;
-        const int questions = 400;
-        for (int i = 0; i < questions; i++)
+        const int Questions = 400;
+        for (int i = 0; i < Questions; i++)
         {
             Play.Send(host, Messages.SizeGame, 1);
             var (game, word) = Play.LastQuestionAudio(host);
@@ -38,7 +38,7 @@ public class SizeGameTests
             Assert.Equal(word == "smaller" ? 0 : 1, size.ranPlace);
             if (word == "smaller") smaller++;
         }
-        Assert.InRange(smaller, questions / 2 - 50, questions / 2 + 50);
+        Assert.InRange(smaller, Questions / 2 - 50, Questions / 2 + 50);
     }
 
     [Fact]

@@ -29,15 +29,15 @@ public class MixedLevelTests
     {
         using var host = Play.AtLevel(5);
         host.ClearRecords();
-        const int questions = 4400;
-        for (int i = 0; i < questions; i++) Play.Send(host, Messages.GameDecider, 1);
+        const int Questions = 4400;
+        for (int i = 0; i < Questions; i++) Play.Send(host, Messages.GameDecider, 1);
 
         var starts = host.MessageTypes.Where(Play.StartMessages.Contains).ToArray();
-        Assert.Equal(questions, starts.Length);
-        Assert.InRange(starts.Count(s => s == Messages.ColorGame) / (double)questions, 6 / 22.0 - 0.025, 6 / 22.0 + 0.025);
+        Assert.Equal(Questions, starts.Length);
+        Assert.InRange(starts.Count(s => s == Messages.ColorGame) / (double)Questions, 6 / 22.0 - 0.025, 6 / 22.0 + 0.025);
         foreach (var other in new[] { Messages.LettersGame, Messages.ShapesGame, Messages.OnCountingGame, Messages.DifferentGame })
         {
-            Assert.InRange(starts.Count(s => s == other) / (double)questions, 4 / 22.0 - 0.025, 4 / 22.0 + 0.025);
+            Assert.InRange(starts.Count(s => s == other) / (double)Questions, 4 / 22.0 - 0.025, 4 / 22.0 + 0.025);
         }
         // The draw is made anew for every question, so a game may follow itself.
         Assert.Contains(starts.Zip(starts.Skip(1)), pair => pair.First == pair.Second);

@@ -101,8 +101,8 @@ public sealed class QuestionAudioTests : IDisposable
     [InlineData(Messages.NegativeAudio, "audio/negative/negative-")]
     public void EachOfTheSevenFeedbackLinesComesUpAboutEquallyOftenAndNoOther(string type, string prefix)
     {
-        const int draws = 7000;
-        for (int i = 0; i < draws; i++) host.Send(type, 1);
+        const int Draws = 7000;
+        for (int i = 0; i < Draws; i++) host.Send(type, 1);
 
         var counts = host.ClipPaths().GroupBy(p => p).ToDictionary(g => g.Key, g => g.Count());
         Assert.Equal(Enumerable.Range(1, 7).Select(n => prefix + n).Order(), counts.Keys.Order());
