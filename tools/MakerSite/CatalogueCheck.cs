@@ -1,5 +1,5 @@
-using System.Text;
 using Aralaro.Engine.Json;
+using Aralaro.Game.CrossPromo;
 
 namespace Aralaro.MakerSite;
 
@@ -7,16 +7,16 @@ namespace Aralaro.MakerSite;
 internal static class CatalogueCheck
 {
     private const string Path = SiteLayout.Catalogue;
-    private const string VersionKey = "lastNetworkUpdate";
+    private const string VersionKey = CatalogueEntries.VersionMember;
 
     public static void Run(SiteCheck check)
     {
         JsonValue? catalogue = check.ReadDocument(Path);
         if (catalogue == null) return;
         string? version = check.Scalar(Path, VersionKey, catalogue[VersionKey]);
-        if (version != null && (version.Length == 0 || !version.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')))
+        if (version != null && (version.Length == 0 || CacheFileNames.Safe(version) != version))
         {
-            check.Report(Path, VersionKey, "\"" + version + "\" should hold only letters, digits, '-', '_' and '.': it is part of the game's file names");
+            check.Report(Path, VersionKey, "\"" + version + "\" is not usable as it stands in the game's cache file names");
         }
         if (catalogue[SampleApps.AppId] == null) check.Report(Path, SampleApps.AppId, "missing: this game's section");
         foreach (string appId in catalogue.Keys.Where(k => k != VersionKey))
@@ -27,32 +27,34 @@ internal static class CatalogueCheck
                 check.Report(Path, appId, "not an app's section (an object with members)");
                 continue;
             }
-            for (int n = 1; n <= SiteLayout.Entries; n++) Entry(check, appId, section, n, version ?? "");
+            for (int n = 1; n <= CatalogueEntries.Count; n++) Entry(check, appId, section, n, version ?? "");
         }
     }
 
     private static void Entry(SiteCheck check, string appId, JsonValue section, int n, string version)
     {
-        string entryKey = SiteLayout.EntryKey(n);
+        string entryKey = CatalogueEntries.EntryKey(n);
         string? name = check.Text(Path, appId + "/" + entryKey, section[entryKey]);
-        if (name != null && RefusedName(appId, name, version) is { } why) check.Report(Path, appId + "/" + entryKey, "\"" + name + "\" " + why);
-        string downloadKey = appId + "/" + SiteLayout.DownloadKey(n);
-        check.Picture(Path, downloadKey, check.Text(Path, downloadKey, section[SiteLayout.DownloadKey(n)]));
+        if (name != null && Altered(appId, name, version) is { } stored)
+        {
+            check.Report(Path, appId + "/" + entryKey, "\"" + name + "\" cannot stand as it is in the game's cache file name (it would be \"" + stored + "\")");
+        }
+        string downloadKey = appId + "/" + CatalogueEntries.DownloadKey(n);
+        check.Picture(Path, downloadKey, check.Text(Path, downloadKey, section[CatalogueEntries.DownloadKey(n)]));
         if (!SiteLayout.HasLink(n)) return;
-        string linkKey = appId + "/" + SiteLayout.LinkKey(n);
-        string? link = check.Text(Path, linkKey, section[SiteLayout.LinkKey(n)]);
+        string linkKey = appId + "/" + CatalogueEntries.LinkKey(n);
+        string? link = check.Text(Path, linkKey, section[CatalogueEntries.LinkKey(n)]);
         if (link != null && (!Uri.TryCreate(link, UriKind.Absolute, out Uri? store) || (store.Scheme != Uri.UriSchemeHttp && store.Scheme != Uri.UriSchemeHttps)))
         {
             check.Report(Path, linkKey, "\"" + link + "\" is not an http or https address");
         }
     }
 
-    /// <summary>Why the game would refuse the entry's name in its cache file name, or null when it would not.</summary>
-    private static string? RefusedName(string appId, string name, string version)
+    /// <summary>The game's cache file name for the entry when the game has to change the name to make it, or null when it need not.</summary>
+    private static string? Altered(string appId, string name, string version)
     {
-        if (name.Trim().Length == 0 || name is "." or "..") return "is not a file name";
-        if (name.Any(c => char.IsControl(c) || c is '<' or '>' or ':' or '"' or '/' or '\\' or '|' or '?' or '*')) return "holds a character refused in file names";
-        if (Encoding.UTF8.GetByteCount(appId + "_" + name + "_v" + version + ".png") > 255) return "makes a cache file name longer than 255 bytes";
-        return null;
+        if (name.Trim().Length == 0) return "an empty name";
+        string stored = CacheFileNames.Picture(appId, name, version);
+        return stored == appId + "_" + name + "_v" + version + ".png" ? null : stored;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Aralaro.ContentBuilder;
+using Aralaro.Game.CrossPromo;
 using SkiaSharp;
 
 namespace Aralaro.MakerSite;
@@ -54,7 +55,7 @@ internal static class CatalogueSite
     {
         (SampleApp featured, IReadOnlyList<SampleApp> icons) = SampleApps.SectionOf(appId);
         var section = new JsonObject();
-        for (int n = 1; n <= SiteLayout.Entries; n++)
+        for (int n = 1; n <= CatalogueEntries.Count; n++)
         {
             (string name, string file, SampleApp? app) = n switch
             {
@@ -68,9 +69,9 @@ internal static class CatalogueSite
                 _ when n % 2 == 0 => ("iconbg-" + ((n - 6) / 2).ToString(CultureInfo.InvariantCulture), IconBackground((n - 6) / 2), (SampleApp?)null),
                 _ => (icons[((n - 5) / 2) - 2].Name, Icon(icons[((n - 5) / 2) - 2]), icons[((n - 5) / 2) - 2]),
             };
-            section[SiteLayout.EntryKey(n)] = name;
-            section[SiteLayout.DownloadKey(n)] = baseUrl + file;
-            if (app != null && SiteLayout.HasLink(n)) section[SiteLayout.LinkKey(n)] = app.StoreLink;
+            section[CatalogueEntries.EntryKey(n)] = name;
+            section[CatalogueEntries.DownloadKey(n)] = baseUrl + file;
+            if (app != null && SiteLayout.HasLink(n)) section[CatalogueEntries.LinkKey(n)] = app.StoreLink;
         }
         return section;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Aralaro.Engine.Ads.House;
 using Aralaro.Engine.Json;
 
 namespace Aralaro.MakerSite;
@@ -38,6 +39,17 @@ internal static class HouseAdCheck
             return;
         }
         for (int i = 0; i < creatives.Count; i++) Creative(check, path, "creatives/" + i.ToString(CultureInfo.InvariantCulture), creatives[i]!);
+        // And as the game's own client reads it, which leaves out a creative it cannot use.
+        string idKey = network == "admob" ? "unit" : "placement";
+        string text = File.ReadAllText(Path.Combine(check.Folder, path));
+        if (!HouseAdInventory.TryParse(text, network, idKey, document[idKey]?.AsText ?? "", out IReadOnlyList<HouseAdCreative>? read, out string error))
+        {
+            check.Report(path, "", "the game's house-ad client cannot read it: " + error);
+        }
+        else if (read.Count != creatives.Count)
+        {
+            check.Report(path, "creatives", string.Create(CultureInfo.InvariantCulture, $"the game's house-ad client reads {read.Count} of the {creatives.Count} creatives"));
+        }
     }
 
     private static string Unit(SiteCheck check, string path, JsonValue document)

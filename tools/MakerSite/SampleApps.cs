@@ -10,8 +10,8 @@ namespace Aralaro.MakerSite;
 /// </summary>
 internal static class SampleApps
 {
-    /// <summary>This game's key in the catalogue.</summary>
-    public const string AppId = "aralaro";
+    /// <summary>This game's key in the catalogue, as the game's settings name it.</summary>
+    public static string AppId => Aralaro.Game.Settings.Default.CrossPromo.AppID;
 
     public const string SecondAppId = "tunogbukid";
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using JsonValue = Aralaro.Engine.Json.JsonValue;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Json;
+using Aralaro.Game.CrossPromo;
 using Aralaro.MakerSite;
 using Xunit;
 
@@ -17,7 +18,7 @@ public sealed class MakerSiteTests(SampleSiteFixture site) : IClassFixture<Sampl
 
         Assert.True(JsonValue.TryParse(File.ReadAllText(Path.Combine(site.Folder, SiteLayout.Catalogue)), out JsonValue? catalogue, out _));
         Assert.Equal(["lastNetworkUpdate", "aralaro", "tunogbukid"], catalogue.Keys);
-        var pictures = Enumerable.Range(1, SiteLayout.Entries).Select(n => catalogue["aralaro"]![SiteLayout.DownloadKey(n)]!.AsText).ToList();
+        var pictures = Enumerable.Range(1, CatalogueEntries.Count).Select(n => catalogue["aralaro"]![CatalogueEntries.DownloadKey(n)]!.AsText).ToList();
         Assert.Equal(31, pictures.Distinct().Count());
         Assert.Contains(pictures, p => p.EndsWith(".png", StringComparison.Ordinal));
         Assert.Contains(pictures, p => p.EndsWith(".jpg", StringComparison.Ordinal));
@@ -51,7 +52,7 @@ public sealed class MakerSiteTests(SampleSiteFixture site) : IClassFixture<Sampl
             ]
         },
         { "picture too large", ["crosspromo/catalogue.json: aralaro/image2DownloadURL: picture crosspromo/pictures/02-header.png does not decode: picture of 4097x1 is over"] },
-        { "name with a colon", ["crosspromo/catalogue.json: tunogbukid/image9app2: \"a:b\" holds a character refused in file names"] },
+        { "name with a colon", ["crosspromo/catalogue.json: tunogbukid/image9app2: \"a:b\" cannot stand as it is in the game's cache file name (it would be \"tunogbukid_a_b_v2026-12-24-1.png\")"] },
         { "creative rated PG", ["house-ads/superawesome/30002.json: creatives/1/rating: creative not rated G (\"PG\")"] },
         { "flag in quotes", ["ads/config.json: banners/saBanner: \"true\" is not true or false"] },
         { "no section for this game", ["crosspromo/catalogue.json: aralaro: missing: this game's section"] },
