@@ -2,7 +2,7 @@ namespace Aralaro.Game.Kit;
 
 /// <summary>
 /// The prefs keys that more than one subsystem reads or writes, so that both spell them alike; a key
-/// that only one subsystem uses stays with it (<see cref="Rewards.StickerKeys"/>).
+/// that only one subsystem uses stays with it (the sticker board's keys, in the rewards' StickerKeys).
 /// </summary>
 public static class PrefsKeys
 {
