@@ -34,7 +34,8 @@ public sealed class DragScript : Component, IPointerDownHandler, IDragHandler, I
     public void OnDrag(PointerEvent e)
     {
         if (!held) return;
-        Transform.Position = PointerWorld(e) + offset;
+        var wanted = PointerWorld(e) + offset;
+        Transform.Position = StickerController.Instance?.ClampToBoard(GameObject, wanted) ?? wanted;
     }
 
     public void OnPointerUp(PointerEvent e)

@@ -31,6 +31,9 @@ public sealed class StickerController : Component, IReportsFields
     public List<Sprite> stickerObjects = [];
     public GameObject? stickerTemplate;
 
+    /// <summary>Where stickers may stand; the whole canvas unless the scene says otherwise.</summary>
+    public StickerBoardArea boardArea = new(Vector2.Zero, new Vector2(Engine.Input.Camera.WorldWidth, Engine.Input.Camera.WorldHeight));
+
     /// <summary>Draw layer of the choices, above the board stickers they may be dropped onto.</summary>
     public int choiceLayer = 1;
 
@@ -105,7 +108,10 @@ public sealed class StickerController : Component, IReportsFields
                 World.Log.WriteLine("sticker " + i + " has no picture " + index);
                 continue;
             }
+            // Records of older versions may lie partly off the board: they are shown inside it, and
+            // the stored values stay as they were written.
             var sticker = CreateSticker(position, index);
+            sticker.Transform.Position = ClampToBoard(sticker, position);
             // A board sticker stays where the child left it; moving it would append a second record.
             var drag = sticker.RequireComponent<DragScript>();
             drag.spriteNumber = index;
@@ -118,7 +124,8 @@ public sealed class StickerController : Component, IReportsFields
         ArgumentNullException.ThrowIfNull(sticker);
         int picture = sticker.RequireComponent<DragScript>().spriteNumber;
         World.Log.WriteLine(picture.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var position = sticker.Transform.Position;
+        var position = ClampToBoard(sticker, sticker.Transform.Position);
+        sticker.Transform.Position = position;
         if (numberOfStickers < int.MaxValue)
         {
             numberOfStickers++;
@@ -137,6 +144,15 @@ public sealed class StickerController : Component, IReportsFields
         Send(Messages.OnParticle, position);
         Send(Messages.OnCorrect, 1);
         StartRoutine(IdleStats());
+    }
+
+    /// <summary>Where the sticker may stand for a wanted position: wholly inside the board.</summary>
+    public Vector3 ClampToBoard(GameObject sticker, Vector3 wanted)
+    {
+        ArgumentNullException.ThrowIfNull(sticker);
+        var image = sticker.GetComponent<Image>();
+        var size = image is null ? Vector2.Zero : image.Size * new Vector2(MathF.Abs(sticker.Transform.LossyScale.X), MathF.Abs(sticker.Transform.LossyScale.Y));
+        return boardArea.Clamp(wanted, size);
     }
 
     internal IEnumerator<Wait> IdleStats()

@@ -295,5 +295,41 @@ public sealed class StickerBookTests : IDisposable
         Assert.Equal(2, OnDisk().GetInt(StickerKeys.Count));
     }
 
+    /// <summary>Half a sticker in from the canvas edges: the farthest out a sticker's centre may stand.</summary>
+    private static readonly float EdgeX = Engine.Input.Camera.WorldWidth / 2 - Settings.Default.Rewards.StickerSize / 2;
+    private static readonly float EdgeY = Engine.Input.Camera.WorldHeight / 2 - Settings.Default.Rewards.StickerSize / 2;
+
+    public static TheoryData<Vector3, Vector3> LetGoNearAnEdge => new()
+    {
+        { new Vector3(8.8f, 4.9f, 0), new Vector3(EdgeX, EdgeY, 0) },
+        { new Vector3(-8.85f, 0.5f, 0), new Vector3(-EdgeX, 0.5f, 0) },
+        { new Vector3(2f, -4.95f, 0), new Vector3(2f, -EdgeY, 0) },
+        { new Vector3(3f, 1f, 0), new Vector3(3f, 1f, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LetGoNearAnEdge))]
+    public void AStickerLetGoAtTheEdgeIsPlacedWhollyOnTheBoard(Vector3 letGo, Vector3 saved)
+    {
+        host.Press("sticker1");
+        host.DragTo(letGo);
+        Assert.Equal(Round(saved), Round(host.PositionOf("sticker1")));
+        host.Release();
+
+        var disk = OnDisk();
+        Assert.Equal(1, disk.GetInt(StickerKeys.Count));
+        Assert.Equal(Round(saved), Round(new Vector3(disk.GetFloat(StickerKeys.X(1)), disk.GetFloat(StickerKeys.Y(1)), disk.GetFloat(StickerKeys.Z(1)))));
+    }
+
+    [Fact]
+    public void AnOldRecordOffTheBoardIsShownInsideItAndItsStoredValuesStay()
+    {
+        SaveBoard((2, new Vector3(8.8f, -6f, 0)), (3, new Vector3(-1f, 2f, 0)));
+
+        Assert.Equal([Round(new Vector3(EdgeX, -EdgeY, 0)), new Vector3(-1f, 2f, 0)], BoardStickers().Select(s => Round(s.Transform.Position)));
+        var disk = OnDisk();
+        Assert.Equal((8.8f, -6f), (disk.GetFloat(StickerKeys.X(1)), disk.GetFloat(StickerKeys.Y(1))));
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }
