@@ -80,7 +80,7 @@ internal static class Credits
         "",
         "# Mga larawan | Pictures",
         "Ang mga kulay, letra, hugis, numero, si Kalo at ang mga pindutan ay iginuhit para sa Aralaro. | The colours, letters, shapes, numbers, Kalo the mascot and the buttons were drawn for Aralaro.",
-        "Ang mga hayop at sticker ay mula sa Noto Emoji ng Google, lisensiyang Apache 2.0. | The animals and stickers are Noto Emoji by Google, Apache License 2.0.",
+        "Ang mga hayop, ang mga sticker at ang kamay na nagtuturo ay mula sa Noto Emoji ng Google, lisensiyang Apache 2.0. | The animals, the stickers and the pointing hand are Noto Emoji by Google, Apache License 2.0.",
         "Tinipon sa isang file ng svgmoji (KickJump Ltd), lisensiyang MIT. | Gathered into one file by svgmoji (KickJump Ltd), MIT licence.",
         "Iginuhit gamit ang SkiaSharp (.NET Foundation, MIT) at Svg.Skia (Wiesław Šoltés, MIT). | Drawn with SkiaSharp (.NET Foundation, MIT) and Svg.Skia (Wiesław Šoltés, MIT).",
         "",

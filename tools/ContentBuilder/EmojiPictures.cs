@@ -37,9 +37,13 @@ internal static class EmojiPictures
         ["koala"] = "1F428", ["heart"] = "2764", ["crown"] = "1F451", ["rainbow-star"] = "1F31F", ["moon"] = "1F31D",
     };
 
+    /// <summary>Backhand index pointing up: the sticker scene's hint.</summary>
+    private const string HintHandCode = "1F446";
+
     public static IEnumerable<(string Name, string Code)> Used() =>
         ContentCatalog.Animals.Select(p => (p.Name, AnimalCodes[p.Name]))
-            .Concat(ContentCatalog.Stickers.Select(p => (p.Name, StickerCodes[p.Name])));
+            .Concat(ContentCatalog.Stickers.Select(p => (p.Name, StickerCodes[p.Name])))
+            .Append((ContentCatalog.HintHand.Name, HintHandCode));
 
     public static void Build(PackWriter pack)
     {
@@ -59,6 +63,8 @@ internal static class EmojiPictures
         {
             pack.SavePicture(picture, Render(Cut(sheet, StickerCodes[picture.Name]), StickerSize, outline: true));
         }
+
+        pack.SavePicture(ContentCatalog.HintHand, Render(Cut(sheet, HintHandCode), StickerSize, outline: true));
     }
 
     /// <summary>The one emoji's own svg element, made a standalone document.</summary>

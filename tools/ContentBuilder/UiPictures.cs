@@ -43,6 +43,7 @@ internal static class UiPictures
             "button-music" or "button-music-off" => Palette.Violet,
             "button-star" => new SKColor(0xF5, 0xA6, 0x23),
             "button-play" => Palette.Green,
+            "button-speaker" => Palette.Blue,
             "button-close" => Palette.Red,
             _ => Palette.Pink,
         };
@@ -116,6 +117,20 @@ internal static class UiPictures
                 using (var play = Draw.Polygon([new(C - 30, C - 58), new(C + 56, C - 4), new(C - 30, C + 50)], 10))
                 {
                     canvas.DrawPath(play, icon);
+                }
+
+                break;
+            case "button-speaker":
+                using (var body = Draw.Polygon([new(c - 62, c - 28), new(c - 30, c - 28), new(c + 6, c - 60), new(c + 6, c + 52), new(c - 30, c + 20), new(c - 62, c + 20)], 8))
+                {
+                    canvas.DrawPath(body, icon);
+                }
+
+                using (var wave = Draw.Stroke(SKColors.White, 14))
+                {
+                    wave.StrokeCap = SKStrokeCap.Round;
+                    canvas.DrawArc(new SKRect(c - 10, c - 40, c + 40, c + 32), -50, 100, false, wave);
+                    canvas.DrawArc(new SKRect(c - 20, c - 66, c + 66, c + 58), -50, 100, false, wave);
                 }
 
                 break;

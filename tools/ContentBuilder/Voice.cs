@@ -64,6 +64,7 @@ internal static class Voice
         ("audio/questions/bigger", "malaki?", "[[malak'i]]?"),
         ("audio/questions/how-many", "Ilan ang mga", "[[il'an]] ang [[maN'a]]"),
         ("audio/questions/bingo", "Bingo!", "[[b'iNgo]]!"),
+        (ClipPaths.StickerHint, "Pumili ng sticker at ilagay sa pahina!", "[[pum'ili]] nang [[st'ikER]] at [[il'agaj]] sa [[pah'ina]]!"),
         ("audio/numbers/1", "isa", "[[is'a]]"),
         ("audio/numbers/2", "dalawa", "[[dalaw'a]]"),
         ("audio/numbers/3", "tatlo", "[[tatl'o]]"),

@@ -12,6 +12,9 @@ public static class ClipPaths
     public const string Click = "audio/fx/click";
     public const string Music = "audio/music/theme";
 
+    /// <summary>Said when the sticker scene opens, and again when the child has done nothing for a while.</summary>
+    public const string StickerHint = "audio/stickers/choose-and-place";
+
     public const int FeedbackLines = 7;
     public const int HighestSpokenNumber = 10;
 
@@ -96,6 +99,7 @@ public static class ClipPaths
         }
 
         clips.Add(FlashCard("BingoGame", "")!);
+        clips.Add(StickerHint);
         for (var n = 1; n <= HighestSpokenNumber; n++)
         {
             clips.Add(CountedNumber(n));

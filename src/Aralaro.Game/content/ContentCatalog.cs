@@ -104,7 +104,7 @@ public static class ContentCatalog
 
     public static IReadOnlyList<PictureRef> Buttons { get; } =
         Set("pictures/ui/", ["button-home", "button-settings", "button-back", "button-music",
-            "button-music-off", "button-star", "button-play", "button-close", "button-stickers",
+            "button-music-off", "button-star", "button-play", "button-close", "button-stickers", "button-speaker",
             "button-big", "button-big-pressed"]);
 
     /// <summary>Panels, the board the right answer flies to, the question bar and the counter stars.</summary>
@@ -114,6 +114,9 @@ public static class ContentCatalog
     public static IReadOnlyList<PictureRef> Backgrounds { get; } =
         Set("pictures/backgrounds/", ["menu", "game", "stickers"]);
 
+    /// <summary>The hand that shows a child how to drag a sticker up onto the board.</summary>
+    public static PictureRef HintHand { get; } = new("hint-hand", "pictures/ui/hint-hand");
+
     public static PictureRef Picture(IReadOnlyList<PictureRef> set, string name) =>
         set.FirstOrDefault(p => p.Name == name)
         ?? throw new KeyNotFoundException($"no picture named '{name}'");
@@ -122,7 +125,7 @@ public static class ContentCatalog
     public static IEnumerable<PictureRef> AllPictures() =>
         ColorSet1.Concat(ColorSet2).Concat(LetterSets.SelectMany(s => s)).Concat(Shapes).Concat(Numbers)
             .Concat(Animals).Concat(Stickers).Concat(MascotIdle).Concat(MascotYes).Concat(MascotNo)
-            .Concat(Particles).Concat(Buttons).Concat(Panels).Concat(Backgrounds);
+            .Concat(Particles).Concat(Buttons).Concat(Panels).Concat(Backgrounds).Append(HintHand);
 
     private static PictureRef[] Set(string folder, IReadOnlyList<string> names) =>
         names.Select(n => new PictureRef(n, folder + n)).ToArray();
