@@ -27,6 +27,7 @@ internal sealed class RaylibInput
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.R, Key.R),
     ];
 
     private readonly InputFrame input;

@@ -8,7 +8,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
     private readonly Dictionary<int, Voice> voices = [];
     private int next;
 
-    public bool IsAvailable => false;
+    /// <summary>As a machine with a sound device plays; a test of silence sets it false.</summary>
+    public bool IsAvailable { get; set; } = true;
 
     public IReadOnlyDictionary<int, Voice> Voices => voices;
 

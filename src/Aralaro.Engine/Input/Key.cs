@@ -14,4 +14,7 @@ public enum Key
     Backspace,
     Escape,
     F11,
+
+    /// <summary>Hear the question again.</summary>
+    R,
 }

@@ -17,7 +17,8 @@ namespace Aralaro.Game.Quiz;
 /// without touching the player, so the feedback line that emptied it is heard to its end.
 /// </para>
 /// A question already running is never stopped by a new one; when it wakes it speaks whatever its next
-/// part then holds.
+/// part then holds. <see cref="ReplayQuestion"/>, a child asking to hear the question again, is the
+/// exception: it starts the question over, and the sequence it replaces ends at its next step.
 /// </summary>
 public sealed class QuestionAudioManager : Component
 {
@@ -33,6 +34,12 @@ public sealed class QuestionAudioManager : Component
     private MessageHandler? onNegativeAudio;
     private MessageHandler? onSingleAudio;
     private MessageHandler? onFlashCardGame;
+
+    /// <summary>The question a replay speaks again; none once it has been answered right.</summary>
+    private (string Game, string Item)? lastQuestion;
+
+    /// <summary>Moves on with every replay, so that the sequence a replay cuts short stops.</summary>
+    private int replays;
 
     public override void Awake()
     {
@@ -66,16 +73,33 @@ public sealed class QuestionAudioManager : Component
         if (gameName is "ShapesGame" or "Counting") World.Log.WriteLine(item.ToLowerInvariant());
         var clips = ClipPaths.Question(gameName, item);
         if (clips.Count == 0) return;
+        lastQuestion = (gameName, item);
+        LoadParts(clips);
+        StartRoutine(playQuestion());
+    }
+
+    /// <summary>Speaks the question being asked again, with the same clips; nothing once it is answered.</summary>
+    public void ReplayQuestion()
+    {
+        if (lastQuestion is not { } question) return;
+        World.Log.WriteLine("question again");
+        replays++;
+        LoadParts(ClipPaths.Question(question.Game, question.Item));
+        StartRoutine(playQuestion());
+    }
+
+    private void LoadParts(IReadOnlyList<string> clips)
+    {
         questionPart1 = Load(clips[0]);
         questionPart2 = Load(clips[1]);
         questionPart3 = clips.Count > 2 ? Load(clips[2]) : null;
         questionPart4 = null;
         questionPart5 = null;
-        StartRoutine(playQuestion());
     }
 
     public IEnumerator<Wait> playQuestion()
     {
+        int replay = replays;
         var part = questionPart1;
         for (int k = 1; k <= 4; k++)
         {
@@ -84,13 +108,18 @@ public sealed class QuestionAudioManager : Component
             // A missing part has no length to wait for, so the question ends with it.
             if (IsEmpty(next) || IsEmpty(part)) yield break;
             yield return Wait.ForSeconds(part!.Length);
+            if (replay != replays) yield break;
             part = Part(k + 1);
             if (IsEmpty(part)) yield break;
         }
         Speak(part);
     }
 
-    public void OnPositiveAudio(in Message m) => Feedback(ClipPaths.Positive(Random.Range(1, ClipPaths.FeedbackLines + 1)));
+    public void OnPositiveAudio(in Message m)
+    {
+        lastQuestion = null;
+        Feedback(ClipPaths.Positive(Random.Range(1, ClipPaths.FeedbackLines + 1)));
+    }
 
     public void OnNegativeAudio(in Message m) => Feedback(ClipPaths.Negative(Random.Range(1, ClipPaths.FeedbackLines + 1)));
 

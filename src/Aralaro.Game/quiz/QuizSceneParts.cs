@@ -79,7 +79,19 @@ public static class QuizSceneParts
 
         var voice = context.Create("QuestionAudioManager");
         voice.AddComponent<AudioSource>();
-        voice.AddComponent<QuestionAudioManager>();
+        var replay = voice.AddComponent<QuestionReplay>();
+        replay.voice = voice.AddComponent<QuestionAudioManager>();
+
+        // The question bar, the mascot and a speaker button all say the question again.
+        var bar = layout.QuestionLabel.Transform.Parent!.GameObject;
+        bar.AddComponent<Button>().Clicked += replay.Replay;
+        var speaker = Ui.PictureButton(context.World, "SpeakerButton", layout.Canvas, ShellSceneParts.SpeakerButtonPosition,
+            new Vector2(1.6f, 1.6f), context.Picture(context.Settings.Quiz.SpeakerButtonPicture), Ui.Card, replay.Replay);
+        var mascotSize = context.Settings.Rewards.MascotSize;
+        var mascotArea = layout.MascotSpot.AddComponent<Image>();
+        mascotArea.Size = new Vector2(mascotSize * 0.8f, mascotSize);
+        mascotArea.Color = Color32.Transparent;
+        layout.MascotSpot.AddComponent<Button>().Clicked += replay.Replay;
     }
 
     private static T Add<T>(SceneContext context, GameObject games, string name, GameObject panel, string buttonPrefix, GameObject board)

@@ -29,6 +29,8 @@ public sealed record QuizSettings
     /// <summary>The bigger/smaller quiz shows one of these twice, once small and once big.</summary>
     public IReadOnlyList<string> SizePictures { get; set; } = Paths(ContentCatalog.Animals);
 
+    public string SpeakerButtonPicture { get; set; } = ContentCatalog.Picture(ContentCatalog.Buttons, "button-speaker").Path;
+
     /// <summary>Side of an answer button in world units (children need big targets).</summary>
     public float AnswerButtonSize { get; set; } = 2.6f;
 
@@ -50,7 +52,8 @@ public sealed record QuizSettings
         SizePictures.SequenceEqual(other.SizePictures) &&
         AnswerButtonSize.Equals(other.AnswerButtonSize) &&
         SizeGameSmallButton.Equals(other.SizeGameSmallButton) &&
-        SizeGameBigButton.Equals(other.SizeGameBigButton);
+        SizeGameBigButton.Equals(other.SizeGameBigButton) &&
+        SpeakerButtonPicture == other.SpeakerButtonPicture;
 
     public override int GetHashCode() => HashCode.Combine(ColorPictures.Count, ShapePictures.Count, AnimalPictures.Count, AnswerButtonSize);
 

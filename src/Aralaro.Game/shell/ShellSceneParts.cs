@@ -13,7 +13,12 @@ public static class ShellSceneParts
 {
     public static readonly Vector2 HomeButtonPosition = new(-8.0f, 4.1f);
 
-    public static readonly Vector2 QuestionPosition = new(0f, 4.1f);
+    /// <summary>Right of the speaker button, which stands between it and the home button.</summary>
+    public static readonly Vector2 QuestionPosition = new(0.4f, 4.1f);
+
+    public static readonly Vector2 QuestionBarSize = new(10.9f, 1.5f);
+
+    public static readonly Vector2 SpeakerButtonPosition = new(-6.2f, 4.1f);
 
     public static readonly Vector2 CounterPosition = new(7.4f, 4.1f);
 
@@ -77,9 +82,8 @@ public static class ShellSceneParts
         // Escape leads home too, so that a child playing with the keyboard alone can leave the game.
         home.AddComponent<KeyShortcut>();
 
-        var bar = Ui.Panel(world, "QuestionBar", canvas, QuestionPosition, new Vector2(11.6f, 1.5f), Ui.Paper, 0.5f);
-        bar.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
-        var question = Ui.Label(world, "QuestionLabel", bar, Vector2.Zero, new Vector2(11.2f, 1.4f), "", 0.8f, Ui.Ink);
+        var bar = Ui.Panel(world, "QuestionBar", canvas, QuestionPosition, QuestionBarSize, Ui.Paper, 0.5f);
+        var question = Ui.Label(world, "QuestionLabel", bar, Vector2.Zero, QuestionBarSize - new Vector2(0.4f, 0.1f), "", 0.8f, Ui.Ink);
 
         var counterSpot = Spot(world, "CounterSpot", canvas, CounterPosition);
         var mascotSpot = Spot(world, "MascotSpot", canvas, MascotPosition);
