@@ -42,6 +42,20 @@ public sealed class DragScript : Component, IPointerDownHandler, IDragHandler, I
     {
         if (!held) return;
         held = false;
+        Place();
+    }
+
+    /// <summary>Puts the sticker at a spot and places it there, as a release would (the keyboard's way).</summary>
+    public void PlaceAt(Vector3 position)
+    {
+        if (!movable) return;
+        held = false;
+        Transform.Position = position;
+        Place();
+    }
+
+    private void Place()
+    {
         movable = false;
         World.Log.WriteLine("sticker placed");
         StickerController.Instance?.newSaveSticker(GameObject);

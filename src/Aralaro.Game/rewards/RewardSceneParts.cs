@@ -58,6 +58,30 @@ public static class RewardSceneParts
         foreach (var path in settings.StickerPictures) controller.stickerObjects.Add(context.Picture(path));
 
         BuildFeedback(context, canvas, new Vector3(settings.StickerMascotX, settings.StickerMascotY, 0));
+
+        var hint = BuildHint(context);
+        context.Create("StickerKeyboard").AddComponent<StickerKeyboard>().hint = hint;
+    }
+
+    /// <summary>The spoken line and the hand that slides from the second choice up onto the board.</summary>
+    private static StickerHint BuildHint(SceneContext context)
+    {
+        var settings = context.Settings.Rewards;
+        var holder = context.Create("StickerHint");
+        var hint = holder.AddComponent<StickerHint>();
+        hint.voice = holder.AddComponent<AudioSource>();
+        hint.clip = settings.StickerHintClip;
+        hint.from = StickerController.ChoicePositions[1];
+        hint.to = new Vector3(StickerController.ChoicePositions[1].X, 1.5f, 0);
+        var hand = context.Create("HintHand", active: false);
+        hand.Layer = ParticleLayer + 1;
+        var image = hand.AddComponent<Image>();
+        image.Size = new Vector2(1.8f, 1.8f);
+        image.RaycastTarget = false;
+        if (context.Resources.PictureExists(settings.HintHandPicture)) image.Sprite = context.Picture(settings.HintHandPicture);
+        else image.Color = Color32.White.WithAlpha(200);
+        hint.hand = hand;
+        return hint;
     }
 
     /// <summary>The right-answer sound, the mascot and the particle burst that answer "OnCorrect", "OnWrong" and "OnParticle".</summary>

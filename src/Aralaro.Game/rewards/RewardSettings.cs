@@ -13,6 +13,11 @@ public sealed record RewardSettings
 
     public string StickerBackground { get; set; } = ContentCatalog.Picture(ContentCatalog.Backgrounds, "stickers").Path;
 
+    /// <summary>The hand of the sticker scene's hint, and the line it says.</summary>
+    public string HintHandPicture { get; set; } = ContentCatalog.HintHand.Path;
+
+    public string StickerHintClip { get; set; } = ClipPaths.StickerHint;
+
     public IReadOnlyList<string> ParticlePictures { get; set; } = Paths(ContentCatalog.Particles);
 
     public int ParticleCount { get; set; } = 28;

@@ -34,6 +34,9 @@ public static class ShellSceneParts
 
     public const string GrownupsButtonName = "GrownupsButton";
 
+    /// <summary>Above the sticker choices and the stars.</summary>
+    public const int StickerHomeLayer = 5;
+
     public static MainMenuLayout BuildMainMenu(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -111,7 +114,13 @@ public static class ShellSceneParts
         ArgumentNullException.ThrowIfNull(context);
         BuildKept(context);
         var canvas = Ui.Canvas(context.World);
-        BuildNavigation(context, canvas);
+        var scenes = BuildNavigation(context, canvas).RequireComponent<UIButtonScenes>();
+        // Where the game screen has it: a way out without placing, by tap or Escape. Over the stickers,
+        // so that none placed in that corner can cover it.
+        var home = Ui.PictureButton(context.World, "HomeButton", null, HomeButtonPosition, new Vector2(1.6f, 1.6f),
+            context.Picture(context.Settings.Shell.HomeButtonPicture), Ui.Card, () => scenes.changeScene(SceneNames.MainMenu));
+        home.Layer = StickerHomeLayer;
+        home.AddComponent<KeyShortcut>();
         return new StickerSceneLayout(canvas);
     }
 
