@@ -28,6 +28,14 @@ public static class GrownupSceneParts
         keys.navigator = menu.Navigator;
         keys.gate = gate.popUpPanel;
         keys.overlays = [rating.RateUsPanel!, controller.creditObj!, controller.settingObj!];
+        keys.closers = [.. keys.overlays.Select(o => o.FindChild(CloseButtonOf(o))?.GetComponent<Button>())];
         menu.GrownupsButton.RequireComponent<Button>().Clicked += () => controller.BtnTapped("settingOpen");
     }
+
+    private static string CloseButtonOf(GameObject overlay) => overlay.Name switch
+    {
+        "CreditsPanel" => "CreditsBox/closeCredits",
+        "SettingsPanel" => "SettingsBox/closeSettings",
+        _ => "RateBox/closeRate",
+    };
 }

@@ -1,4 +1,6 @@
+using Aralaro.Engine.Input;
 using Aralaro.Engine.Scenes;
+using Aralaro.Engine.UI;
 using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Grownups;
@@ -7,6 +9,10 @@ namespace Aralaro.Game.Grownups;
 /// Keeps the menu's keyboard play on whatever is on top: the buttons of the topmost open panel or
 /// popup, and no buttons at all while the gate asks for a year, so that Enter confirms the year and
 /// no key reaches a button under the gate's sheet.
+/// <para>
+/// Escape closes the topmost panel or popup through its own close button (the gate closes itself);
+/// on the bare menu it does nothing, so that a child cannot quit by accident.
+/// </para>
 /// </summary>
 public sealed class OverlayKeyboard : Component
 {
@@ -15,6 +21,9 @@ public sealed class OverlayKeyboard : Component
 
     /// <summary>Topmost first.</summary>
     public GameObject[] overlays = [];
+
+    /// <summary>The close button of each of <see cref="overlays"/>, in the same order.</summary>
+    public Button?[] closers = [];
 
     private GameObject? menuRoot;
 
@@ -29,6 +38,9 @@ public sealed class OverlayKeyboard : Component
             return;
         }
         navigator.Enabled = true;
-        navigator.Root = Array.Find(overlays, o => o.ActiveInHierarchy) ?? menuRoot;
+        int top = Array.FindIndex(overlays, o => o.ActiveInHierarchy);
+        navigator.Root = top < 0 ? menuRoot : overlays[top];
+        if (!World.Keyboard.Consume(Key.Escape)) return;
+        if (top >= 0 && top < closers.Length && closers[top] is { CanClick: true } close) close.Click();
     }
 }
