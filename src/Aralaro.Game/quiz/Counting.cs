@@ -140,6 +140,7 @@ public sealed class Counting : Component, IReportsFields
         {
             Send(Messages.OnWrong, 1);
             Send(Messages.NegativeAudio, 1);
+            if (k >= 0 && k < answerBtn.Length) answerBtn[k].GetComponent<AnswerWiggle>()?.Play();
             return;
         }
         foreach (var slot in animals) SetPressable(slot, false);

@@ -77,6 +77,7 @@ public static class CountingSceneParts
             background.Size = new Vector2(settings.AnswerButtonSize, settings.AnswerButtonSize);
             int index = k;
             answer.AddComponent<Button>().Clicked += () => counting.OnCheckAnswer(index);
+            answer.AddComponent<AnswerWiggle>();
 
             var number = context.Create(NumberName, answer);
             var numberImage = number.AddComponent<Image>();

@@ -69,6 +69,7 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
         {
             Send(Messages.OnWrong, 1);
             Send(Messages.NegativeAudio, 1);
+            btn[num].GetComponent<AnswerWiggle>()?.Play();
             return;
         }
         var tapped = btn[num];

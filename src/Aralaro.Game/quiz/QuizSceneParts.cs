@@ -109,6 +109,7 @@ public static class QuizSceneParts
     {
         var button = Ui.PictureButton(world, name, panel, position, new Vector2(side, side), null, card, () => quiz.checkIfcorrect(slot));
         button.GetComponent<Image>()!.PreserveAspect = true;
+        button.AddComponent<AnswerWiggle>();
         return button;
     }
 

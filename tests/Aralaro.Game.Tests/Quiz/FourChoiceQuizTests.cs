@@ -130,7 +130,13 @@ public class FourChoiceQuizTests
 
         Play.TapWrong(host, quiz);
         Assert.Equal([Messages.OnWrong, Messages.NegativeAudio], host.MessageTypes);
+        // The tapped picture shakes where it is drawn; the others stay as they were.
+        var wrong = quiz.btn[(answer + 1) % 4];
+        host.Step(3);
+        Assert.NotEqual(0f, wrong.GetComponent<Image>()!.DrawOffset.X);
+        Assert.All(quiz.btn.Where(b => b != wrong), b => Assert.Equal(System.Numerics.Vector2.Zero, b.GetComponent<Image>()!.DrawOffset));
         host.StepSeconds(4);
+        Assert.Equal(System.Numerics.Vector2.Zero, wrong.GetComponent<Image>()!.DrawOffset);
         Assert.Equal([Messages.OnWrong, Messages.NegativeAudio], host.MessageTypes);
         Assert.Equal(answer, quiz.ranPlace);
         Assert.Equal(pictures, Play.PicturesOf(quiz));
