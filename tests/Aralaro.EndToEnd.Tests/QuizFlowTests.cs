@@ -40,9 +40,12 @@ public sealed class QuizFlowTests
         int right = question.Object(ColorGame).IntField("ranPlace");
 
         session.Click(question.Object(Answer((right + 1) % Slots)), question);
-        var afterWrong = session.WaitForState(s => s.Object(Mascot).Picture?.StartsWith("no_", StringComparison.Ordinal) == true,
+        session.WaitForState(s => s.Object(Mascot).Picture?.StartsWith("no_", StringComparison.Ordinal) == true,
             "the mascot to shake its head at the wrong answer", seconds: 10);
         session.Screenshot("wrong-answer");
+        // The tapped picture shakes for a moment where it is drawn; then every button is where it was.
+        var afterWrong = session.WaitForState(s => Enumerable.Range(0, Slots).All(i => !s.Object(Answer(i)).BoolField("wiggling")),
+            "the wrong answer's shake to end", seconds: 10);
         AssertSameQuestion(question, afterWrong);
 
         var next = AnswerRightAndWaitForTheNextQuestion(session, question, () => session.Click(afterWrong.Object(Answer(right)), afterWrong));

@@ -1,3 +1,4 @@
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Aralaro.Game.Quiz;
 /// moves only where the button's pictures are drawn, never the button itself, so that the positions
 /// the quizzes record and restore stay untouched.
 /// </summary>
-public sealed class AnswerWiggle : Component
+public sealed class AnswerWiggle : Component, IReportsFields
 {
     public const double Seconds = 0.45;
 
@@ -21,6 +22,13 @@ public sealed class AnswerWiggle : Component
     private bool moving;
 
     public bool IsWiggling => moving;
+
+    /// <summary>The reported rectangle follows the drawn picture, so a test waits for the shake to end.</summary>
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["wiggling"] = moving;
+    }
 
     public void Play()
     {
