@@ -16,7 +16,7 @@ internal static class LetterPictures
             var pictures = ContentCatalog.LetterSets[set];
             for (var i = 0; i < pictures.Count; i++)
             {
-                var glyph = Glyph(pictures[i].Name);
+                var glyph = ContentCatalog.LetterGlyph(pictures[i].Name);
                 var text = kinds[set] switch
                 {
                     "capital" => glyph,
@@ -27,14 +27,6 @@ internal static class LetterPictures
             }
         }
     }
-
-    /// <summary>The letter as a child sees it printed, for each of the catalogue's letter names.</summary>
-    private static string Glyph(string letterName) => letterName switch
-    {
-        "enye" => "Ñ",
-        "ng" => "NG",
-        _ => letterName.ToUpperInvariant(),
-    };
 
     private static SKBitmap Card(string text, SKColor color)
     {

@@ -121,7 +121,7 @@ internal static class UiPictures
 
                 break;
             case "button-speaker":
-                using (var body = Draw.Polygon([new(c - 62, c - 28), new(c - 30, c - 28), new(c + 6, c - 60), new(c + 6, c + 52), new(c - 30, c + 20), new(c - 62, c + 20)], 8))
+                using (var body = Draw.Polygon([new(C - 62, C - 28), new(C - 30, C - 28), new(C + 6, C - 60), new(C + 6, C + 52), new(C - 30, C + 20), new(C - 62, C + 20)], 8))
                 {
                     canvas.DrawPath(body, icon);
                 }
@@ -129,8 +129,8 @@ internal static class UiPictures
                 using (var wave = Draw.Stroke(SKColors.White, 14))
                 {
                     wave.StrokeCap = SKStrokeCap.Round;
-                    canvas.DrawArc(new SKRect(c - 10, c - 40, c + 40, c + 32), -50, 100, false, wave);
-                    canvas.DrawArc(new SKRect(c - 20, c - 66, c + 66, c + 58), -50, 100, false, wave);
+                    canvas.DrawArc(new SKRect(C - 10, C - 40, C + 40, C + 32), -50, 100, false, wave);
+                    canvas.DrawArc(new SKRect(C - 20, C - 66, C + 66, C + 58), -50, 100, false, wave);
                 }
 
                 break;

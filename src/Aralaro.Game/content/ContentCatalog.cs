@@ -19,6 +19,17 @@ public static class ContentCatalog
         "o", "p", "q", "r", "s", "t", "u", "v", "w", "x", "y", "z",
     ];
 
+    /// <summary>
+    /// The letter as a child sees it printed, for each key of <see cref="LetterNames"/>: on the cards,
+    /// and in the letter question where nothing can be heard.
+    /// </summary>
+    public static string LetterGlyph(string letterName) => letterName switch
+    {
+        "enye" => "Ñ",
+        "ng" => "NG",
+        _ => letterName.ToUpperInvariant(),
+    };
+
     /// <summary>The shape quiz asks only for the first five.</summary>
     public static IReadOnlyList<string> ShapeNames { get; } =
     [
