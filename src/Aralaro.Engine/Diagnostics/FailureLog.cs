@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
@@ -9,18 +10,21 @@ namespace Aralaro.Engine.Diagnostics;
 /// the component and the throwing frame, and the frame goes on without it.
 /// In <see cref="Strict"/> mode (the headless host's default) the failure is also thrown on, as an
 /// <see cref="IsolatedFailureException"/>, so that the test that caused it fails where it happened;
-/// outer catches pass that exception through without reporting it again.
+/// outer catches pass that exception through without reporting it again. A failure on a worker
+/// (<see cref="ReportOnWorker"/>) is thrown at the start of the next frame instead.
 /// </summary>
 public sealed class FailureLog
 {
     private readonly DebugLog log;
+    private readonly ConcurrentQueue<IsolatedFailureException> fromWorkers = new();
+    private int count;
 
     public FailureLog(DebugLog log) => this.log = log;
 
     public bool Strict { get; set; }
 
     /// <summary>Failures reported since start.</summary>
-    public int Count { get; private set; }
+    public int Count => Volatile.Read(ref count);
 
     /// <param name="phase">What was running: "Update", "handler of \"OnCorrect\"", "scene build"…</param>
     /// <param name="component">Whose code it was: a component and its object's path, a scene, a method.</param>
@@ -28,10 +32,29 @@ public sealed class FailureLog
     {
         ArgumentNullException.ThrowIfNull(error);
         if (error is IsolatedFailureException) ExceptionDispatchInfo.Throw(error);
-        Count++;
+        Interlocked.Increment(ref count);
         var line = Describe(phase, component, error);
         log.WriteLine(line);
         if (Strict) throw new IsolatedFailureException(line, error);
+    }
+
+    /// <summary>
+    /// <see cref="Report"/> for a catch on a worker thread, where throwing would reach no test: in strict
+    /// mode the failure waits for the main thread's next frame (<see cref="ThrowWorkerFailure"/>).
+    /// </summary>
+    public void ReportOnWorker(string phase, string component, Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        Interlocked.Increment(ref count);
+        var line = Describe(phase, component, error);
+        log.WriteLine(line);
+        if (Strict) fromWorkers.Enqueue(new IsolatedFailureException(line, error));
+    }
+
+    /// <summary>Throws the first failure a worker reported in strict mode; the world calls it as each frame begins.</summary>
+    public void ThrowWorkerFailure()
+    {
+        if (fromWorkers.TryDequeue(out var failure)) throw failure;
     }
 
     public static string Describe(string phase, string component, Exception error)

@@ -147,6 +147,7 @@ public sealed partial class World : IDisposable
 
     private void RunPhases(double seconds, InputFrame input)
     {
+        Failures.ThrowWorkerFailure();
         Clock.Advance(seconds);
         Keyboard.Begin(input);
         Pointer.Process(input);

@@ -1,3 +1,4 @@
+using Aralaro.Engine.Ads.House;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Hosting;
 using Aralaro.Engine.Messaging;
@@ -44,6 +45,23 @@ public sealed class FailureLogTests
 
         var line = Assert.Single(host.Log.Lines);
         Assert.StartsWith("routine failed in Idle on \"runner\": InvalidOperationException: second step at FailureLogTests.BrokenRoutine (FailureLogTests.cs:", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFailureOnAWorkerFailsTheNextFrameInStrictMode()
+    {
+        using var host = new HeadlessHost();
+        using (var events = new HouseAdEvents(host.World.Failures))
+        {
+            events.Raise(() => throw new InvalidOperationException("closed twice"));
+            Assert.True(SpinWait.SpinUntil(() => host.World.Failures.Count > 0, TimeSpan.FromSeconds(30)));
+        }
+
+        var line = Assert.Single(host.Log.Lines);
+        Assert.StartsWith("ad event handler failed in FailureLogTests.AFailureOnAWorkerFailsTheNextFrameInStrictMode: InvalidOperationException: closed twice at FailureLogTests.AFailureOnAWorkerFailsTheNextFrameInStrictMode (FailureLogTests.cs:", line, StringComparison.Ordinal);
+        var thrown = Assert.Throws<IsolatedFailureException>(() => host.Step());
+        Assert.Equal(line, thrown.Message);
+        host.Step();
     }
 
     [Theory]

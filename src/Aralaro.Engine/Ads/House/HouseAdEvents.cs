@@ -10,12 +10,12 @@ namespace Aralaro.Engine.Ads.House;
 public sealed class HouseAdEvents : IDisposable
 {
     private readonly Channel<Action> queue = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly DebugLog log;
+    private readonly FailureLog failures;
     private readonly Task worker;
 
-    public HouseAdEvents(DebugLog log)
+    public HouseAdEvents(FailureLog failures)
     {
-        this.log = log;
+        this.failures = failures;
         worker = Task.Run(RunAsync);
     }
 
@@ -31,7 +31,7 @@ public sealed class HouseAdEvents : IDisposable
             }
             catch (Exception e)
             {
-                log.WriteLine($"ad event handler failed: {e.GetType().Name}: {e.Message}");
+                failures.ReportOnWorker("ad event handler", FailureLog.ReadableName(raise.Method.DeclaringType?.FullName ?? "?", raise.Method.Name), e);
             }
         }
     }

@@ -19,7 +19,7 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
         World = world;
         Options = options;
         Loader = new HouseAdLoader(world.Web, decoder ?? ImageDecoder.Default, options, Path.Combine(world.Data.Root, "house-ads"), world.Log);
-        Events = new HouseAdEvents(world.Log);
+        Events = new HouseAdEvents(world.Failures);
         Interstitial = new HouseSuperAwesomeKind(this, HouseAdKind.Interstitial);
         Video = new HouseSuperAwesomeKind(this, HouseAdKind.Video);
     }
