@@ -169,7 +169,7 @@ public sealed class StickerKillTests
     }
 
     private static int PlacedLines(string logPath) =>
-        File.Exists(logPath) ? File.ReadAllLines(logPath).Count(l => l == "sticker placed") : 0;
+        File.Exists(logPath) ? File.ReadAllLines(logPath).Count(l => l.EndsWith("] sticker placed", StringComparison.Ordinal)) : 0;
 
     private readonly record struct Record(int Picture, float X, float Y, float Z);
 }

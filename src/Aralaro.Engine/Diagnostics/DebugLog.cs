@@ -1,9 +1,18 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+
 namespace Aralaro.Engine.Diagnostics;
 
 /// <summary>
 /// Short plain diagnostic lines, written to standard error and, once a data folder is known, to
 /// "aralaro.log" in it. The last lines are kept in memory for the state report and for tests.
 /// Nothing in the game depends on what is logged.
+/// <para>
+/// In the file, which a parent may open, each line starts with its local time and the subsystem
+/// that wrote it ("2026-12-24 09:15:02.120 [ads] not to ads"): the folder of the calling code,
+/// unless the caller names one. The file is capped at <see cref="MaxFileBytes"/>; when it is full it
+/// becomes "aralaro.log.1" (replacing the older copy) and a new file starts.
+/// </para>
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
@@ -12,9 +21,16 @@ public sealed class DebugLog : IDisposable
     private readonly List<string> all = [];
     private readonly object gate = new();
     private StreamWriter? file;
+    private string? filePath;
 
     /// <summary>Whether lines also go to standard error (off in tests that log on purpose).</summary>
     public bool ToStandardError { get; set; } = true;
+
+    /// <summary>The size at which the log file is rotated.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>The clock of the file's time stamps; a test may set its own.</summary>
+    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
     /// <summary>Every line since start (tests read this).</summary>
     public IReadOnlyList<string> Lines
@@ -28,43 +44,62 @@ public sealed class DebugLog : IDisposable
         get { lock (gate) { return recent.ToArray(); } }
     }
 
+    /// <summary>The older copy the file becomes when it is full.</summary>
+    public static string OldCopy(string path) => path + ".1";
+
     /// <summary>Also writes every later line to the given file (appending; the log is the one append-only file).</summary>
     public void AttachFile(string path)
     {
         lock (gate)
         {
             file?.Dispose();
+            file = null;
+            filePath = Path.GetFullPath(path);
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                if (File.Exists(filePath) && new FileInfo(filePath).Length >= MaxFileBytes) File.Move(filePath, OldCopy(filePath), overwrite: true);
+                Open();
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 file = null;
-                WriteLine("log file unavailable: " + e.Message);
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                file = null;
+                filePath = null;
                 WriteLine("log file unavailable: " + e.Message);
             }
         }
     }
 
     /// <summary>Writes one line. Safe from any thread.</summary>
-    public void WriteLine(string line)
+    /// <param name="subsystem">Who is speaking; by default the folder of the calling code's file.</param>
+    public void WriteLine(string line, [CallerFilePath] string subsystem = "")
     {
         lock (gate)
         {
-            // A long run keeps only the newest lines in memory; the file keeps everything.
+            // A long run keeps only the newest lines in memory; the file keeps the newest megabyte or two.
             if (all.Count >= 20_000) all.RemoveRange(0, 10_000);
             all.Add(line);
             recent.Enqueue(line);
             if (recent.Count > KeptLines) recent.Dequeue();
             if (ToStandardError) Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+            if (file is not null) ToFile(Stamp(line, subsystem));
         }
+    }
+
+    /// <summary>The line as the file keeps it.</summary>
+    public string Stamp(string line, string subsystem = "") =>
+        Now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + Subsystem(subsystem) + "] " + line;
+
+    /// <summary>"ads" for .../Aralaro.Game/ads/AdManager.cs, "desktop" for .../Aralaro.Desktop/Program.cs; a plain name as given.</summary>
+    public static string Subsystem(string source)
+    {
+        if (string.IsNullOrEmpty(source)) return "app";
+        int end = source.LastIndexOfAny(['/', '\\']);
+        if (end < 0) return source.ToLowerInvariant();
+        int start = source.LastIndexOfAny(['/', '\\'], Math.Max(end - 1, 0)) + 1;
+        var folder = source[start..end];
+        int dot = folder.LastIndexOf('.');
+        return (dot >= 0 ? folder[(dot + 1)..] : folder).ToLowerInvariant();
     }
 
     public void Dispose()
@@ -75,4 +110,29 @@ public sealed class DebugLog : IDisposable
             file = null;
         }
     }
+
+    private void ToFile(string stamped)
+    {
+        try
+        {
+            if (file!.BaseStream.Length + stamped.Length + 1 > MaxFileBytes && file.BaseStream.Length > 0)
+            {
+                file.Dispose();
+                file = null;
+                File.Move(filePath!, OldCopy(filePath!), overwrite: true);
+                Open();
+            }
+            file!.WriteLine(stamped);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A log that cannot be written must not stop the game; the lines stay in memory.
+            file?.Dispose();
+            file = null;
+            all.Add("log file unavailable: " + e.Message);
+        }
+    }
+
+    private void Open() =>
+        file = new StreamWriter(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 }

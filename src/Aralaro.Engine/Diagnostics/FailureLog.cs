@@ -34,7 +34,7 @@ public sealed class FailureLog
         if (error is IsolatedFailureException) ExceptionDispatchInfo.Throw(error);
         Interlocked.Increment(ref count);
         var line = Describe(phase, component, error);
-        log.WriteLine(line);
+        log.WriteLine(line, "failure");
         if (Strict) throw new IsolatedFailureException(line, error);
     }
 

@@ -1,0 +1,76 @@
+using Aralaro.Engine.Diagnostics;
+using Xunit;
+
+namespace Aralaro.Engine.Tests.Diagnostics;
+
+public sealed class DebugLogTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("aralaro-log-").FullName;
+
+    private string FilePath => Path.Combine(folder, "aralaro.log");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private DebugLog NewLog() => new() { ToStandardError = false, Now = () => new DateTime(2026, 12, 24, 9, 15, 2, 120) };
+
+    [Fact]
+    public void EachLineOfTheFileStartsWithItsTimeAndSubsystemWhileTheReportKeepsThePlainLine()
+    {
+        using (var log = NewLog())
+        {
+            log.AttachFile(FilePath);
+            log.WriteLine("not to ads", "/_/src/Aralaro.Game/ads/AdManager.cs");
+            log.WriteLine("update failed", "failure");
+            log.WriteLine("from this test");
+            Assert.Equal(["not to ads", "update failed", "from this test"], log.Recent);
+        }
+
+        Assert.Equal(
+            ["2026-12-24 09:15:02.120 [ads] not to ads", "2026-12-24 09:15:02.120 [failure] update failed", "2026-12-24 09:15:02.120 [diagnostics] from this test"],
+            File.ReadAllLines(FilePath));
+    }
+
+    [Theory]
+    [InlineData("/_/src/Aralaro.Desktop/Program.cs", "desktop")]
+    [InlineData(@"C:\src\Aralaro.Engine\Storage\PrefsStore.cs", "storage")]
+    [InlineData("/work/src/Aralaro.Game/quiz/LettersGame.cs", "quiz")]
+    [InlineData("", "app")]
+    public void TheSubsystemIsTheFolderOfTheCallingCode(string source, string subsystem) =>
+        Assert.Equal(subsystem, DebugLog.Subsystem(source));
+
+    [Fact]
+    public void AFullFileBecomesTheOneOldCopyAndANewFileStarts()
+    {
+        using (var log = NewLog())
+        {
+            log.MaxFileBytes = 400;
+            log.AttachFile(FilePath);
+            for (int i = 0; i < 40; i++) log.WriteLine($"line {i:00} of the run");
+        }
+
+        var current = File.ReadAllLines(FilePath);
+        var old = File.ReadAllLines(DebugLog.OldCopy(FilePath));
+        Assert.True(new FileInfo(FilePath).Length <= 400);
+        Assert.True(new FileInfo(DebugLog.OldCopy(FilePath)).Length <= 400);
+        Assert.EndsWith("line 39 of the run", current[^1], StringComparison.Ordinal);
+        // The two files hold the newest lines, in order, with nothing lost between them.
+        var kept = old.Concat(current).Select(l => int.Parse(l.Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(40 - kept.Count, kept.Count), kept);
+        Assert.Single(Directory.GetFiles(folder, "aralaro.log*"), f => f.EndsWith(".1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileAlreadyFullAtStartIsSetAsideFirst()
+    {
+        File.WriteAllText(FilePath, new string('x', 600));
+        using (var log = NewLog())
+        {
+            log.MaxFileBytes = 500;
+            log.AttachFile(FilePath);
+            log.WriteLine("started");
+        }
+
+        Assert.Equal(600, new FileInfo(DebugLog.OldCopy(FilePath)).Length);
+        Assert.EndsWith("started", Assert.Single(File.ReadAllLines(FilePath)), StringComparison.Ordinal);
+    }
+}
