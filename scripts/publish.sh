@@ -27,20 +27,31 @@ fi
 # a runtime beside itself).
 apart() { echo "--artifacts-path=artifacts/build/$1"; }
 
+# The Linux programs come with a desktop entry and the mascot icon in the usual share/ layout, and a
+# script beside the program that installs both for the user (XDG_DATA_HOME), pointing at it.
+desktop_entry() {
+    install -D -m 644 assets/pictures/ui/app-icon.png "$1/share/icons/hicolor/256x256/apps/aralaro.png"
+    install -D -m 644 scripts/linux/aralaro.desktop "$1/share/applications/aralaro.desktop"
+    install -m 755 scripts/linux/install-desktop-entry.sh "$1/install-desktop-entry.sh"
+}
+
 for t in "${targets[@]}"; do
     case "$t" in
         linux-x64)
             dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 -p:PublishAot=true \
                 "$(apart aot)" -o artifacts/publish/linux-x64
+            desktop_entry artifacts/publish/linux-x64
             ;;
         linux-x64-jit)
             dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained false \
                 -p:PublishReadyToRun=true "$(apart jit)" -o artifacts/publish/linux-x64-jit
+            desktop_entry artifacts/publish/linux-x64-jit
             ;;
         linux-x64-composite)
             dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained \
                 -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
                 -o artifacts/publish/linux-x64-composite
+            desktop_entry artifacts/publish/linux-x64-composite
             ;;
         bare)
             dotnet publish bench/BareWindow -c Release -r linux-x64 -p:PublishAot=true \

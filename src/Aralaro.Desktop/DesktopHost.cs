@@ -15,6 +15,7 @@ using Aralaro.Engine.Storage;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.Web;
 using Aralaro.Game;
+using Aralaro.Game.Content;
 using Aralaro.Game.Scenes;
 using Raylib_cs;
 
@@ -70,7 +71,10 @@ internal sealed class DesktopHost
         // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
         var textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
         var starting = Task.Run(() => StartWorld(assets, textures));
-        bool windowReady = OpenWindow();
+        bool windowReady = OpenWindow(assets);
+        // A data folder that cannot be used keeps nothing, the window's place included.
+        var memory = problem is null && windowReady ? new WindowMemory(Path.Combine(options.DataDir, WindowPlacement.FileName), log) : null;
+        memory?.Restore();
         RaylibRenderer? renderer = null;
         Started? started = null;
         try
@@ -88,7 +92,7 @@ internal sealed class DesktopHost
                 log.WriteLine($"no scene \"{FirstScene}\"; the scenes are: {string.Join(", ", started.World.Scenes.Names)}");
                 return 2;
             }
-            RunFrames(started.World, renderer, started.Audio);
+            RunFrames(started.World, renderer, started.Audio, memory);
             return 0;
         }
         finally
@@ -103,8 +107,8 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>Opens the window; false when there is none.</summary>
-    private static bool OpenWindow()
+    /// <summary>Opens the window, with the mascot as its icon; false when there is none.</summary>
+    private bool OpenWindow(string assets)
     {
         // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -112,25 +116,44 @@ internal sealed class DesktopHost
         if (!Raylib.IsWindowReady()) return false;
         // Escape belongs to the game (it closes popups), not to raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        // Below this the targets are smaller than a child's finger.
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon(Path.Combine(assets, ContentCatalog.AppIcon.Path + ".png"));
         return true;
+    }
+
+    /// <summary>The title bar's and the task switcher's picture.</summary>
+    private void SetIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            log.WriteLine($"window icon \"{file}\" not found");
+            return;
+        }
+        var icon = Raylib.LoadImage(file);
+        if (icon.Width == 0) return;
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>
     /// One frame after another until the window is closed, the program is asked to quit, or --frames
     /// are done; then the screenshot, and the observers' last word.
     /// </summary>
-    private void RunFrames(World world, RaylibRenderer renderer, IAudioDevice audio)
+    private void RunFrames(World world, RaylibRenderer renderer, IAudioDevice audio, WindowMemory? memory)
     {
         var observers = Observers(world, renderer);
         var frame = new DesktopFrame(world, renderer, audio, observers);
         for (long frames = 1; ; frames++)
         {
             frame.Run();
+            memory?.Track();
             if (quitRequested || frame.CloseRequested || frames == options.Frames) break;
             frame.WaitForNextFrame();
         }
         if (frame.CloseRequested) log.WriteLine("the window was asked to close");
+        memory?.Save();
         var window = WindowGeometry.Current();
         if (options.Screenshot is { } shot)
         {

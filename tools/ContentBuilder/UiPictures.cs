@@ -8,8 +8,12 @@ internal static class UiPictures
 {
     public const int ButtonSize = 256;
 
+    public const int IconSize = 256;
+
     public static void Build(PackWriter pack)
     {
+        pack.SavePicture(ContentCatalog.AppIcon, AppIcon(pack));
+
         foreach (var picture in ContentCatalog.Buttons)
         {
             pack.SavePicture(picture, picture.Name switch
@@ -196,6 +200,25 @@ internal static class UiPictures
         using (var face = Draw.RoundRect(new SKRect(12, 8 + drop, 500, 164 + drop), 64))
         {
             Draw.Sticker(canvas, face, pressed ? Draw.Darker(color, 0.08f) : color, 6);
+        }
+
+        canvas.Dispose();
+        return bitmap;
+    }
+
+    /// <summary>The mascot's first idle frame, already in the pack, on a rounded yellow tile.</summary>
+    private static SKBitmap AppIcon(PackWriter pack)
+    {
+        var (bitmap, canvas) = Draw.NewCanvas(IconSize, IconSize);
+        using (var tile = Draw.RoundRect(new SKRect(8, 8, IconSize - 8, IconSize - 8), 48))
+        {
+            Draw.Sticker(canvas, tile, Palette.Yellow, 8, glint: false);
+        }
+
+        using (var mascot = SKBitmap.Decode(pack.AssetPath(ContentCatalog.MascotIdle[0].Path + ".png")))
+        using (var image = SKImage.FromBitmap(mascot))
+        {
+            canvas.DrawImage(image, new SKRect(20, 24, IconSize - 20, IconSize - 16), SKSamplingOptions.Default);
         }
 
         canvas.Dispose();

@@ -128,6 +128,9 @@ public static class ContentCatalog
     /// <summary>The hand that shows a child how to drag a sticker up onto the board.</summary>
     public static PictureRef HintHand { get; } = new("hint-hand", "pictures/ui/hint-hand");
 
+    /// <summary>The program's icon, for the window, the task switcher and the desktop entry: the mascot on a tile.</summary>
+    public static PictureRef AppIcon { get; } = new("app-icon", "pictures/ui/app-icon");
+
     public static PictureRef Picture(IReadOnlyList<PictureRef> set, string name) =>
         set.FirstOrDefault(p => p.Name == name)
         ?? throw new KeyNotFoundException($"no picture named '{name}'");
@@ -136,7 +139,7 @@ public static class ContentCatalog
     public static IEnumerable<PictureRef> AllPictures() =>
         ColorSet1.Concat(ColorSet2).Concat(LetterSets.SelectMany(s => s)).Concat(Shapes).Concat(Numbers)
             .Concat(Animals).Concat(Stickers).Concat(MascotIdle).Concat(MascotYes).Concat(MascotNo)
-            .Concat(Particles).Concat(Buttons).Concat(Panels).Concat(Backgrounds).Append(HintHand);
+            .Concat(Particles).Concat(Buttons).Concat(Panels).Concat(Backgrounds).Append(HintHand).Append(AppIcon);
 
     private static PictureRef[] Set(string folder, IReadOnlyList<string> names) =>
         names.Select(n => new PictureRef(n, folder + n)).ToArray();

@@ -231,6 +231,13 @@ public sealed class DesktopSession : IDisposable
         return Process.ExitCode;
     }
 
+    /// <summary>Moves the program's window to a place on the screen.</summary>
+    public void MoveWindow(int x, int y) =>
+        Screen.XDoTool("windowmove", "--sync", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The window's properties as xprop prints them (its size hints, its icon…).</summary>
+    public string WindowProperties() => Tools.Run("xprop", ["-id", WindowId()], Screen.Display);
+
     private string WindowId() =>
         Tools.Run("xdotool", ["search", "--name", "^Aralaro$"], Screen.Display).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
