@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Aralaro.Engine.Ads;
 using Aralaro.Engine.Ads.House;
@@ -57,31 +56,7 @@ internal sealed class HouseSite : IDisposable
     public void PutVideoFiles(string folder, int frames)
     {
         for (int i = 0; i < frames; i++) PutPicture(folder, "v/frame-" + i + ".png", (byte)(10 * i));
-        Server.Put("house-ads/" + folder + "/v/sound.wav", Wav(1.0));
-    }
-
-    /// <summary>Silence as 16-bit mono PCM.</summary>
-    public static byte[] Wav(double seconds)
-    {
-        const int Rate = 8000;
-        int samples = (int)(Rate * seconds);
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream, Encoding.ASCII);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(Rate);
-        w.Write(Rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        w.Flush();
-        return stream.ToArray();
+        Server.Put("house-ads/" + folder + "/v/sound.wav", Audio.TestWav.Bytes(8000, 8000));
     }
 
     /// <summary>Every SuperAwesome event of a kind, with the thread it came on.</summary>

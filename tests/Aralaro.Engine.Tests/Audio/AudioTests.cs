@@ -18,23 +18,7 @@ public sealed class AudioTests : IDisposable
 
     public void Dispose() => Directory.Delete(assets, recursive: true);
 
-    internal static void WriteWav(string path, int rate, int samples)
-    {
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8);
-        w.Write(36 + samples * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-    }
+    internal static void WriteWav(string path, int rate, int samples) => File.WriteAllBytes(path, TestWav.Bytes(rate, samples));
 
     [Fact]
     public void ClipLengthComesFromTheFileAndAMissingOrBrokenClipIsEmpty()

@@ -52,6 +52,17 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
 
     public ISuperAwesomeBanner CreateBanner() => new HouseSuperAwesomeBanner(this);
 
+    /// <summary>Loads an AdMob unit's ad on a worker; a load that gets no ad fails with "No fill" or the reason.</summary>
+    internal void LoadForUnit(string adUnitId, HouseAdKind kind, Action<LoadedAd> loaded, Action<string> failed)
+    {
+        bool test = Options.AdmobTestMode;
+        StartLoad(HouseAdAddress.ForAdUnit(Options.InventoryUrl, adUnitId, test), kind, test, HouseAdSource.AdUnit(adUnitId), result =>
+        {
+            if (result.Ad is { } ad) loaded(ad);
+            else failed(result.Empty ? "No fill" : result.Failure);
+        });
+    }
+
     /// <summary>Runs a load on a worker and hands its result to <paramref name="done"/> there.</summary>
     internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source, Action<HouseAdLoader.Result> done) =>
         _ = Task.Run(async () =>

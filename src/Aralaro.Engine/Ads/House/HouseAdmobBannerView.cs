@@ -13,25 +13,16 @@ internal sealed class HouseAdmobBannerView(HouseAdNetwork network, string adUnit
     public void Load(AdmobRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        bool test = network.Options.AdmobTestMode;
-        network.StartLoad(HouseAdAddress.ForAdUnit(network.Options.InventoryUrl, adUnitId, test), HouseAdKind.Banner, test, HouseAdSource.AdUnit(adUnitId), result =>
+        network.LoadForUnit(adUnitId, HouseAdKind.Banner, loaded =>
         {
-            if (result.Ad is { } loaded)
+            // The new picture replaces the shown one on the main thread, where the overlay lives.
+            network.World.MainThread.Post(() =>
             {
-                // The new picture replaces the shown one on the main thread, where the overlay lives.
-                network.World.MainThread.Post(() =>
-                {
-                    ad = loaded;
-                    if (visible) network.Overlay.ShowBanner(this, loaded, null);
-                });
-                network.Events.Raise(() => Loaded?.Invoke());
-            }
-            else
-            {
-                string message = result.Empty ? "No fill" : result.Failure;
-                network.Events.Raise(() => FailedToLoad?.Invoke(message));
-            }
-        });
+                ad = loaded;
+                if (visible) network.Overlay.ShowBanner(this, loaded, null);
+            });
+            network.Events.Raise(() => Loaded?.Invoke());
+        }, message => network.Events.Raise(() => FailedToLoad?.Invoke(message)));
     }
 
     public void Show()

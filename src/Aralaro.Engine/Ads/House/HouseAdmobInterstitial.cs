@@ -18,20 +18,11 @@ internal sealed class HouseAdmobInterstitial(HouseAdNetwork network, string adUn
     public void Load(AdmobRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        bool test = network.Options.AdmobTestMode;
-        network.StartLoad(HouseAdAddress.ForAdUnit(network.Options.InventoryUrl, adUnitId, test), HouseAdKind.Interstitial, test, HouseAdSource.AdUnit(adUnitId), result =>
+        network.LoadForUnit(adUnitId, HouseAdKind.Interstitial, loaded =>
         {
-            if (result.Ad is { } loaded)
-            {
-                Volatile.Write(ref ready, loaded);
-                network.Events.Raise(() => Loaded?.Invoke());
-            }
-            else
-            {
-                string message = result.Empty ? "No fill" : result.Failure;
-                network.Events.Raise(() => FailedToLoad?.Invoke(message));
-            }
-        });
+            Volatile.Write(ref ready, loaded);
+            network.Events.Raise(() => Loaded?.Invoke());
+        }, message => network.Events.Raise(() => FailedToLoad?.Invoke(message)));
     }
 
     public void Show()
