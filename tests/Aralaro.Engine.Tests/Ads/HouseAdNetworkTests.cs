@@ -47,6 +47,17 @@ public class HouseAdNetworkTests
         Assert.True(voice.Stopped);
         Assert.True(site.Host.StepUntilReal(() => HouseSite.Has(events, adClosed)));
         lock (events) Assert.Equal([adLoaded, adShown, adClosed], events.Select(e => e.Kind));
+
+        // The same video loaded again reuses its pictures and sound: nothing fetched or decoded twice.
+        Assert.Equal(4, site.Host.World.Pictures.LivePictures);
+        video.Load(HouseSite.Video);
+        Assert.True(site.Host.StepUntilReal(() =>
+        {
+            lock (events) return events.Count(e => e.Kind == adLoaded) == 2;
+        }));
+        Assert.Equal(4, site.Host.World.Pictures.LivePictures);
+        Assert.Equal(1, site.Server.Count("house-ads/superawesome/v/frame-3.png"));
+        Assert.Equal(1, site.Server.Count("house-ads/superawesome/v/sound.wav"));
     }
 
     [Fact]

@@ -10,9 +10,10 @@ using Aralaro.Engine.Web;
 namespace Aralaro.Engine.Ads.House;
 
 /// <summary>
-/// Fetches an inventory document, picks a creative and downloads and decodes it, all on workers.
-/// Pictures and sounds are kept by address for the run: the inventory is small and its ads come round again, and
-/// a picture decoded once is never fetched or decoded (nor its texture made) again.
+/// Fetches an inventory document, picks a creative and downloads and decodes it, all on workers; the
+/// decoded frames become pictures on the main thread (<see cref="Finish"/>), owned by the house client's
+/// picture owner. Pictures and sounds are kept by address for the run: the inventory is small and its ads
+/// come round again, and a picture decoded once is never fetched or decoded (nor its texture made) again.
 /// </summary>
 public sealed class HouseAdLoader
 {
@@ -21,6 +22,7 @@ public sealed class HouseAdLoader
     private readonly HouseAdOptions options;
     private readonly string soundFolder;
     private readonly DebugLog log;
+    // Written on the main thread only, read by the workers.
     private readonly ConcurrentDictionary<string, Sprite> pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, AudioClip> sounds = new(StringComparer.Ordinal);
     private int turn;
@@ -37,37 +39,66 @@ public sealed class HouseAdLoader
     /// <summary>The outcome of one load: an ad, no ad to give (<see cref="Empty"/>), or a failure text.</summary>
     public sealed record Result(LoadedAd? Ad, bool Empty, string Failure);
 
-    public async Task<Result> LoadAsync(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source)
+    /// <summary>A creative fetched and decoded, its frames not yet pictures.</summary>
+    public sealed record Fetched(HouseAdKind Kind, bool Test, IReadOnlyList<Frame> Frames, double FrameRate, AudioClip? Sound, double Length);
+
+    /// <summary>One frame: a picture made before, or a decoded image to make one of.</summary>
+    public sealed record Frame(string Address, string Name, Sprite? Known, RgbaImage? Image);
+
+    /// <summary>What a worker hands to the main thread: the fetched creative, or the outcome without one.</summary>
+    public sealed record Outcome(Fetched? Creative, Result? Done);
+
+    /// <summary>Makes the frames into pictures of <paramref name="owner"/>; main thread only.</summary>
+    public Result Finish(Outcome outcome, PictureOwner owner)
+    {
+        ArgumentNullException.ThrowIfNull(outcome);
+        ArgumentNullException.ThrowIfNull(owner);
+        if (outcome.Creative is not { } fetched) return outcome.Done!;
+        var sprites = new List<Sprite>(fetched.Frames.Count);
+        foreach (var frame in fetched.Frames)
+        {
+            var sprite = frame.Known ?? (pictures.TryGetValue(frame.Address, out var made) ? made : null);
+            if (sprite is null)
+            {
+                sprite = owner.Add(frame.Name, frame.Image!);
+                pictures[frame.Address] = sprite;
+            }
+            sprites.Add(sprite);
+        }
+        return new Result(new LoadedAd(fetched.Kind, fetched.Test, sprites, fetched.FrameRate, fetched.Sound, fetched.Length), false, "");
+    }
+
+    public async Task<Outcome> LoadAsync(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source)
     {
         var document = web.Get(documentUrl);
         await document.Finished.ConfigureAwait(false);
         if (document.Error.Length > 0) return Failed(document.Error);
         if (!HouseAdInventory.TryParse(document.Text, source.Network, source.IdKey, source.Id, out var creatives, out string error)) return Failed("inventory unreadable: " + error);
         var creative = HouseAdInventory.Pick(creatives, kind, test, Interlocked.Increment(ref turn) - 1);
-        if (creative is null) return new Result(null, true, "");
+        if (creative is null) return new Outcome(null, new Result(null, true, ""));
         return kind == HouseAdKind.Video
             ? await LoadVideoAsync(documentUrl, creative, test).ConfigureAwait(false)
             : await LoadPictureAsync(documentUrl, creative, test).ConfigureAwait(false);
     }
 
-    private async Task<Result> LoadPictureAsync(string documentUrl, HouseAdCreative creative, bool test)
+    private async Task<Outcome> LoadPictureAsync(string documentUrl, HouseAdCreative creative, bool test)
     {
-        var (sprite, failure) = await PictureAsync(documentUrl, creative.Picture!, test).ConfigureAwait(false);
-        return sprite is null ? Failed(failure) : new Result(new LoadedAd(creative.Kind, test, [sprite], 0, null, 0), false, "");
+        var (frame, failure) = await PictureAsync(documentUrl, creative.Picture!, test).ConfigureAwait(false);
+        return frame is null ? Failed(failure) : new Outcome(new Fetched(creative.Kind, test, [frame], 0, null, 0), null);
     }
 
-    private async Task<Result> LoadVideoAsync(string documentUrl, HouseAdCreative creative, bool test)
+    private async Task<Outcome> LoadVideoAsync(string documentUrl, HouseAdCreative creative, bool test)
     {
         if (creative.Frames.Count > options.MaxVideoFrames) return Failed($"video of {creative.Frames.Count} frames is over the limit of {options.MaxVideoFrames}");
-        var frames = new List<Sprite>(creative.Frames.Count);
+        var frames = new List<Frame>(creative.Frames.Count);
         long bytes = 0;
         foreach (var name in creative.Frames)
         {
-            var (sprite, failure) = await PictureAsync(documentUrl, name, test).ConfigureAwait(false);
-            if (sprite is null) return Failed(failure);
-            bytes += sprite.Rgba?.Length ?? 0;
+            var (frame, failure) = await PictureAsync(documentUrl, name, test).ConfigureAwait(false);
+            if (frame is null) return Failed(failure);
+            bytes += frame.Image?.Pixels.Length ?? frame.Known?.PixelWidth * frame.Known?.PixelHeight * 4 ?? 0;
             if (bytes > options.MaxCreativeBytes) return Failed("video frames over the limit of " + options.MaxCreativeBytes + " bytes");
-            frames.Add(sprite);
+            frames.Add(frame);
         }
         AudioClip? sound = null;
         if (creative.Sound is { Length: > 0 } soundName)
@@ -75,20 +106,20 @@ public sealed class HouseAdLoader
             (sound, string failure) = await SoundAsync(documentUrl, soundName, test).ConfigureAwait(false);
             if (sound is null) return Failed(failure);
         }
-        return new Result(new LoadedAd(HouseAdKind.Video, test, frames, creative.FrameRate, sound, creative.Length), false, "");
+        return new Outcome(new Fetched(HouseAdKind.Video, test, frames, creative.FrameRate, sound, creative.Length), null);
     }
 
-    private async Task<(Sprite? Sprite, string Failure)> PictureAsync(string documentUrl, string relative, bool test)
+    private async Task<(Frame? Frame, string Failure)> PictureAsync(string documentUrl, string relative, bool test)
     {
         var address = HouseAdAddress.Resolve(documentUrl, relative, test);
         if (address is null) return (null, "creative address \"" + relative + "\" refused");
-        if (pictures.TryGetValue(address, out var known)) return (known, "");
+        string name = "ad:" + relative;
+        if (pictures.TryGetValue(address, out var known)) return (new Frame(address, name, known, null), "");
         var request = web.Get(address);
         await request.Finished.ConfigureAwait(false);
         if (request.Error.Length > 0) return (null, request.Error);
         if (!decoder.TryDecode(request.Bytes, out var image, out string error)) return (null, "creative \"" + relative + "\": " + error);
-        var sprite = Sprite.FromPixels("ad:" + relative, image.Width, image.Height, image.Pixels);
-        return (pictures.GetOrAdd(address, sprite), "");
+        return (new Frame(address, name, null, image), "");
     }
 
     private async Task<(AudioClip? Clip, string Failure)> SoundAsync(string documentUrl, string relative, bool test)
@@ -119,9 +150,9 @@ public sealed class HouseAdLoader
         return (sounds.GetOrAdd(address, new AudioClip("ads/" + Path.GetFileNameWithoutExtension(relative), file, seconds)), "");
     }
 
-    private Result Failed(string failure)
+    private Outcome Failed(string failure)
     {
         log.WriteLine("house ads: " + failure);
-        return new Result(null, false, failure);
+        return new Outcome(null, new Result(null, false, failure));
     }
 }

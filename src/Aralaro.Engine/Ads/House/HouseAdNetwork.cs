@@ -1,4 +1,5 @@
 using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 
 namespace Aralaro.Engine.Ads.House;
@@ -11,6 +12,7 @@ namespace Aralaro.Engine.Ads.House;
 public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
 {
     private HouseAdOverlay? overlay;
+    private PictureOwner? pictures;
 
     public HouseAdNetwork(World world, HouseAdOptions options, ImageDecoder? decoder = null)
     {
@@ -52,7 +54,7 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
 
     public ISuperAwesomeBanner CreateBanner() => new HouseSuperAwesomeBanner(this);
 
-    /// <summary>Loads an AdMob unit's ad on a worker; a load that gets no ad fails with "No fill" or the reason.</summary>
+    /// <summary>Loads an AdMob unit's ad on a worker; a load that gets no ad fails with "No fill" or the reason. The callbacks run on the main thread.</summary>
     internal void LoadForUnit(string adUnitId, HouseAdKind kind, Action<LoadedAd> loaded, Action<string> failed)
     {
         bool test = Options.AdmobTestMode;
@@ -63,21 +65,31 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
         });
     }
 
-    /// <summary>Runs a load on a worker and hands its result to <paramref name="done"/> there.</summary>
+    /// <summary>
+    /// Runs a load on a worker; its pictures are made on the main thread, where <paramref name="done"/>
+    /// then gets the result.
+    /// </summary>
     internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source, Action<HouseAdLoader.Result> done) =>
         _ = Task.Run(async () =>
         {
-            HouseAdLoader.Result result;
+            HouseAdLoader.Outcome outcome;
             try
             {
-                result = await Loader.LoadAsync(documentUrl, kind, test, source).ConfigureAwait(false);
+                outcome = await Loader.LoadAsync(documentUrl, kind, test, source).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
             {
-                result = new HouseAdLoader.Result(null, false, e.Message);
+                outcome = new HouseAdLoader.Outcome(null, new HouseAdLoader.Result(null, false, e.Message));
             }
-            done(result);
+            World.MainThread.Post(() => done(Loader.Finish(outcome, Pictures)));
         });
 
-    public void Dispose() => Events.Dispose();
+    /// <summary>The creatives' pictures, released with the network; main thread only.</summary>
+    private PictureOwner Pictures => pictures ??= World.Pictures.Create("house ads");
+
+    public void Dispose()
+    {
+        Events.Dispose();
+        pictures?.Dispose();
+    }
 }

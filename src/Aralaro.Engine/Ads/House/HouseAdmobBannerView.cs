@@ -15,12 +15,9 @@ internal sealed class HouseAdmobBannerView(HouseAdNetwork network, string adUnit
         ArgumentNullException.ThrowIfNull(request);
         network.LoadForUnit(adUnitId, HouseAdKind.Banner, loaded =>
         {
-            // The new picture replaces the shown one on the main thread, where the overlay lives.
-            network.World.MainThread.Post(() =>
-            {
-                ad = loaded;
-                if (visible) network.Overlay.ShowBanner(this, loaded, null);
-            });
+            // A new picture replaces the one shown.
+            ad = loaded;
+            if (visible) network.Overlay.ShowBanner(this, loaded, null);
             network.Events.Raise(() => Loaded?.Invoke());
         }, message => network.Events.Raise(() => FailedToLoad?.Invoke(message)));
     }
