@@ -14,6 +14,7 @@ double autoplay = 1.0;
 bool firstFrameOnly = false;
 bool churnOnly = false;
 bool slowSiteOnly = false;
+bool crossPromoOnly = false;
 var paths = new Dictionary<string, string>();
 // Which builds are run, by the names --kinds takes.
 var kindNames = new Dictionary<string, string> { ["jit"] = "JIT", ["aot"] = "AOT", ["composite"] = "JIT composite", ["build-output"] = "build output" };
@@ -28,6 +29,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--only" when args[i + 1] == "first-frame": firstFrameOnly = true; break;
         case "--only" when args[i + 1] == "picture-churn": churnOnly = true; break;
         case "--only" when args[i + 1] == "slow-site": slowSiteOnly = true; break;
+        case "--only" when args[i + 1] == "crosspromo": crossPromoOnly = true; break;
         case "--kinds":
             var asked = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (asked.Length == 0 || asked.FirstOrDefault(k => !kindNames.ContainsKey(k)) is { } unknown)
@@ -38,7 +40,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             kinds = asked.Select(k => kindNames[k]).ToHashSet();
             break;
         case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn|slow-site, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn|slow-site|crosspromo, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
 const double RestSeconds = 21, StillSeconds = 10, WarmUpSeconds = 5, GameSeconds = 20;
@@ -88,6 +90,14 @@ void Say(string line)
 }
 Say($"Aralaro harness, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, Xvfb with software OpenGL (llvmpipe)");
 Say("");
+if (crossPromoOnly)
+{
+    // The real program with the panel open is measured against the first kind asked for.
+    var promoGame = timed.FirstOrDefault(b => b.Program == "game");
+    var promoBare = timed.FirstOrDefault(b => b.Program == "bare" && b.Kind == promoGame?.Kind);
+    CrossPromoBench.Run(Say, runs, work, promoGame, promoBare, Launch, MeasureCpu);
+    return Finish();
+}
 if (churnOnly)
 {
     foreach (var b in timed.Where(b => b.Program == "game")) PictureChurn(b);

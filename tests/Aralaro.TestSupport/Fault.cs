@@ -50,6 +50,9 @@ public sealed record Fault
     /// <summary>The request is read and never answered, until the client gives up or the server stops.</summary>
     public static Fault Silent { get; } = new(FaultKind.Silent);
 
+    /// <summary>The path's own answer, whole and right, after <paramref name="pause"/> (a far or busy server).</summary>
+    public static Fault Delayed(TimeSpan pause) => new(FaultKind.Delayed) { Interval = pause };
+
     /// <summary>A body of <paramref name="length"/> zero bytes, generated as it is sent, with or without Content-Length.</summary>
     public static Fault Oversized(long length, bool announceLength = true) => new(FaultKind.Oversized) { Length = length, AnnounceLength = announceLength };
 

@@ -49,6 +49,10 @@ internal static class FaultAnswers
                 if (fault.Kind == FaultKind.ResetMidBody) await DropAsync(context, cancel).ConfigureAwait(false);
                 else await Task.Delay(Settle, cancel).ConfigureAwait(false);
                 break;
+            case FaultKind.Delayed:
+                await Task.Delay(fault.Interval, cancel).ConfigureAwait(false);
+                await WriteAsync(context, 200, file.Type, body, cancel).ConfigureAwait(false);
+                break;
             case FaultKind.Trickle:
                 await StartAsync(response, file.Type, body.Length, cancel).ConfigureAwait(false);
                 for (int i = 0; i < body.Length; i++)

@@ -15,4 +15,7 @@ public enum FaultKind
     RedirectTo,
     Body,
     Gzip,
+
+    /// <summary>The path's own answer, after a pause.</summary>
+    Delayed,
 }

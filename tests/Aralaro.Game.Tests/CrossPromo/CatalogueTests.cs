@@ -255,11 +255,15 @@ public sealed class CatalogueTests
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
         string path = CatalogueSite.PicturePath(7);
-        site.Server.SetFault(path, Fault.Oversized(Engine.Web.WebRequests.DefaultMaxBodyBytes + 1, announceLength: false));
+        const long Body = 64L * 1024 * 1024;
+        site.Server.SetFault(path, Fault.Oversized(Body, announceLength: false));
         using var run = new PromoRun(site, folder);
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
 
         Assert.True(run.StepUntil(() => run.Host.Log.Lines.Contains("crosspromo: loading again in 3 s")));
 
+        // What the whole start allocates stays well under the body: it was never held whole.
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocated, 0, Body * 5 / 8);
         Assert.Contains(run.Host.Log.Lines, l => l.StartsWith("response body over the size limit", StringComparison.Ordinal) && l.EndsWith(path, StringComparison.Ordinal));
         Assert.False(run.Promo.IsReady);
     }
