@@ -33,6 +33,9 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Update() { }
 
+    /// <summary>Forgets every voice recorded so far, for runs long enough that the record itself would grow without end.</summary>
+    public void ForgetVoices() => voices.Clear();
+
     public sealed class Voice(AudioClip clip, float volume, bool loop)
     {
         public AudioClip Clip { get; } = clip;

@@ -545,7 +545,9 @@ public sealed partial class World : IDisposable
     private void DestroyNow(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        obj.IsDestroyPending = true;
+        // The whole tree first: an OnDisable on the way down may show an object of the same tree again
+        // (a panel giving back what it hid), which would otherwise come alive with nothing left to end it.
+        MarkDestroyPending(obj);
         if (obj.ActiveInHierarchy) DeactivateTree(obj);
         DestroySubtree(obj);
         if (obj.Parent is null)
@@ -558,6 +560,12 @@ public sealed partial class World : IDisposable
             obj.Transform.DetachFromParent();
         }
         Invalidate();
+    }
+
+    private static void MarkDestroyPending(GameObject obj)
+    {
+        obj.IsDestroyPending = true;
+        foreach (var child in obj.Transform.Children) MarkDestroyPending(child.GameObject);
     }
 
     private void DestroySubtree(GameObject obj)
