@@ -45,7 +45,7 @@ public sealed class StockStaticHostTests(SampleSiteFixture site) : IClassFixture
             foreach ((string file, WebRequest dev, WebRequest stock) in fetched)
             {
                 byte[] onDisk = await File.ReadAllBytesAsync(Path.Combine(site.Folder, file), TestContext.Current.CancellationToken);
-                Assert.True((dev.Error, stock.Error) == ("", ""), file + ": " + dev.Error + " / " + stock.Error);
+                Assert.True((dev.Error, stock.Error) == ("", ""), file + ": " + dev.Error + " / " + stock.Error + NginxErrors());
                 Assert.True(onDisk.AsSpan().SequenceEqual(dev.Bytes) && onDisk.AsSpan().SequenceEqual(stock.Bytes), file + " differs");
                 bool picture = file.EndsWith(".png", StringComparison.Ordinal) || file.EndsWith(".jpg", StringComparison.Ordinal);
                 Assert.True(picture == (dev.Picture != null) && picture == (stock.Picture != null), file + ": " + stock.PictureError);
@@ -56,6 +56,12 @@ public sealed class StockStaticHostTests(SampleSiteFixture site) : IClassFixture
             nginx.Kill();
             await nginx.WaitForExitAsync(TestContext.Current.CancellationToken);
         }
+    }
+
+    private string NginxErrors()
+    {
+        string errors = Path.Combine(scratch, "error.log");
+        return File.Exists(errors) ? "\nnginx said: " + File.ReadAllText(errors) : "";
     }
 
     private Process StartNginx(string root, out string baseUrl)
@@ -94,7 +100,8 @@ public sealed class StockStaticHostTests(SampleSiteFixture site) : IClassFixture
         master_process off;
         pid {{scratch}}/nginx.pid;
         error_log {{scratch}}/error.log;
-        events { worker_connections 64; }
+        # Every file is asked for at once, so there must be room for all of them and a margin.
+        events { worker_connections 1024; }
         http {
             access_log off;
             client_body_temp_path {{scratch}}/body;
