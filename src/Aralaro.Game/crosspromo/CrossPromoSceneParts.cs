@@ -3,6 +3,7 @@ using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
+using Aralaro.Game.Grownups;
 using Aralaro.Game.Kit;
 using Aralaro.Game.Shell;
 
@@ -20,16 +21,21 @@ public static class CrossPromoSceneParts
 
     private static readonly Color32 Sheet = Color32.FromRgb(0x1B2A41).WithAlpha(170);
 
-    public static CanvasCrossPromo BuildMainMenu(SceneContext context, MainMenuLayout menu)
+    /// <param name="overlays">Takes the panel, so that keys reach the panel's buttons while it is open and never the menu's under it, and Escape closes it.</param>
+    public static CanvasCrossPromo BuildMainMenu(SceneContext context, MainMenuLayout menu, OverlayKeyboard overlays)
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(menu);
+        ArgumentNullException.ThrowIfNull(overlays);
         var settings = context.Settings.CrossPromo;
         var promo = context.Create(CatalogueObject).AddComponent<CanvasCrossPromo>();
         promo.url = context.Settings.Site.CatalogueUrl;
         promo.AppID = settings.AppID;
         promo.OnGplay = settings.OnGplay;
         BuildPanel(context, promo, context.Picture(settings.PlaceholderPicture));
+        // Topmost first: under the rating popup, over the grown-ups' panels; Escape closes it as its close button does.
+        overlays.overlays = [.. overlays.overlays.Take(1), promo.CrossPromoCanvas!, .. overlays.overlays.Skip(1)];
+        overlays.closers = [.. overlays.closers.Take(1), promo.closebtn!.GameObject.GetComponent<Button>(), .. overlays.closers.Skip(1)];
         BuildMoreGamesButton(context, menu.Canvas, settings, promo);
         return promo;
     }

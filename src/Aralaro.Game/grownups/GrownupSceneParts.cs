@@ -16,7 +16,8 @@ public static class GrownupSceneParts
     public const int RatePopupLayer = 90;
     public const int GateLayer = 100;
 
-    public static void BuildMainMenu(SceneContext context, MainMenuLayout menu)
+    /// <returns>What keeps the keyboard on the topmost overlay; a later part of the menu adds its own overlays to it.</returns>
+    public static OverlayKeyboard BuildMainMenu(SceneContext context, MainMenuLayout menu)
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(menu);
@@ -30,6 +31,7 @@ public static class GrownupSceneParts
         keys.overlays = [rating.RateUsPanel!, controller.creditObj!, controller.settingObj!];
         keys.closers = [.. keys.overlays.Select(o => o.FindChild(CloseButtonOf(o))?.GetComponent<Button>())];
         menu.GrownupsButton.RequireComponent<Button>().Clicked += () => controller.BtnTapped("settingOpen");
+        return keys;
     }
 
     private static string CloseButtonOf(GameObject overlay) => overlay.Name switch

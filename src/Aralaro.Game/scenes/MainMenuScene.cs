@@ -12,7 +12,7 @@ public static class MainMenuScene
         Shell.SoundSceneParts.BuildKeptSound(context);
         Ads.AdSceneParts.BuildMainMenu(context);
         var menu = Shell.ShellSceneParts.BuildMainMenu(context);
-        Grownups.GrownupSceneParts.BuildMainMenu(context, menu);
-        CrossPromo.CrossPromoSceneParts.BuildMainMenu(context, menu);
+        var overlays = Grownups.GrownupSceneParts.BuildMainMenu(context, menu);
+        CrossPromo.CrossPromoSceneParts.BuildMainMenu(context, menu, overlays);
     }
 }

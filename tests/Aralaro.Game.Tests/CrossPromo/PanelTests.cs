@@ -97,6 +97,28 @@ public sealed class PanelTests : IDisposable
         Assert.Equal(CatalogueSite.LinkOf(CatalogueEntries.FeaturedEntry), host.OpenedUrls[^1]);
     }
 
+    [Fact]
+    public void WhileThePanelIsOpenKeysReachItsButtonsAndNeverTheMenusUnderItAndEscapeClosesIt()
+    {
+        using var run = Ready();
+        run.Host.Tap(CrossPromoSceneParts.MoreGamesButton);
+        run.Step();
+
+        run.Host.PressKey(Engine.Input.Key.Tab);
+        run.Host.PressKey(Engine.Input.Key.Enter);
+        run.Step(3);
+
+        Assert.Equal([CanvasCrossPromo.Destination], run.Host.PayloadsOf(Game.Shell.Messages.PARENTGATE));
+        Assert.Equal(Game.Kit.SceneNames.MainMenu, run.Host.SceneName);
+
+        run.Host.PressKey(Engine.Input.Key.Escape);
+        Assert.False(run.Host.GateShown());
+        Assert.True(run.Host.IsActive(CrossPromoSceneParts.PanelObject));
+        run.Host.PressKey(Engine.Input.Key.Escape);
+        Assert.False(run.Host.IsActive(CrossPromoSceneParts.PanelObject));
+        Assert.False(run.Promo.showBtn);
+    }
+
     [Theory]
     [InlineData("missing", null)]
     [InlineData("mail", "mailto:someone@orvanta.example")]
