@@ -35,8 +35,10 @@ public sealed class AdTests
         var clock = System.Diagnostics.Stopwatch.StartNew();
         using var session = DesktopSession.StartIn("ads", "MainMenu", new ProgramEnvironment(sound.ClientEnvironment), "--settings", Settings(server));
 
-        var menu = session.WaitForState(s => Shows(s, Banner) && s.Object(Kulay).Active, "the banner on the menu", seconds: 30);
+        // The recording is tied to the test's clock at the music's first sound, as the sound tests do.
+        session.WaitForState(s => s.Object("MusicManager").BoolField("musicStatus"), "the music to be on");
         double menuAt = clock.Elapsed.TotalSeconds;
+        var menu = session.WaitForState(s => Shows(s, Banner) && s.Object(Kulay).Active, "the banner on the menu", seconds: 30);
         session.Screenshot("menu-banner");
         AssertInTheStripCoveringNothing(menu);
 
@@ -57,7 +59,8 @@ public sealed class AdTests
         AssertBigEnoughForAFinger(ad.Object(Close), ad);
         Assert.Contains("Showing AdmobInterstitual", ad.Log);
 
-        var during = session.WaitForState(s => s.Time >= ad.Time + 3.0, "three seconds of the ad");
+        // Long enough that the stretch measured lies inside the ad even when the tie to the recording is a second off.
+        var during = session.WaitForState(s => s.Time >= ad.Time + 5.0, "five seconds of the ad");
         Assert.True(Shows(during, FullScreen));
         double closeAt = clock.Elapsed.TotalSeconds;
         session.Click(during.Object(Close), during);
@@ -71,12 +74,13 @@ public sealed class AdTests
         double onset = SoundServer.Onset(wav);
         double Recorded(double at) => onset + at - menuAt;
         double before = SoundServer.Rms(wav, onset + 0.5, 2.0);
-        double silent = SoundServer.Rms(wav, Recorded(adAt) + 1.0, 2.0);
+        double silent = SoundServer.Rms(wav, Recorded(adAt) + 1.5, 2.0);
         double after = SoundServer.Rms(wav, Recorded(closeAt) + 1.5, 1.5);
         string measured = FormattableString.Invariant($"RMS menu {before:0.0000}, during the ad {silent:0.0000}, after it {after:0.0000}; in {wav}");
         File.WriteAllText(Path.Combine(artifacts, "measured.txt"), measured + "\n");
-        Assert.True(silent < before / 20, "the music should be silent during the ad: " + measured);
-        Assert.True(after > silent * 4, "the music should be back after the ad: " + measured);
+        // During a game the music plays at a tenth of its menu volume; after the ad it is back at that.
+        Assert.True(after > before / 40, "the music should be back after the ad: " + measured);
+        Assert.True(silent < after / 3, "the music should be silent during the ad: " + measured);
         Assert.InRange(back.Time - during.Time, 0, 1.0 + 0.1);
         AssertEveryRequestIsGRatedAndAnonymous(server);
     }
