@@ -164,22 +164,43 @@ public sealed class SoundServer : IDisposable
     /// The longest stretch, in seconds, between <paramref name="from"/> and <paramref name="to"/> in which
     /// every 2 ms block of the recording is all but silent (RMS under 0.0002 of full scale): a break in the sound.
     /// </summary>
-    public static double LongestSilence(string wavFile, double from, double to)
+    public static double LongestSilence(string wavFile, double from, double to) => LongestSilenceAt(wavFile, from, to).Length;
+
+    /// <summary>Where the longest break in the sound between the two times begins, and how long it lasts (seconds).</summary>
+    public static (double Start, double Length) LongestSilenceAt(string wavFile, double from, double to)
     {
         var (samples, rate, channels) = ReadPcm16(wavFile);
         int block = rate / 500 * channels;
         int first = (int)(Math.Max(0, from) * rate) * channels / block;
         int last = Math.Min(samples.Length / block, (int)(to * rate) * channels / block);
-        int run = 0, longest = 0;
+        int run = 0, longest = 0, longestEnd = first;
         for (int b = first; b < last; b++)
         {
-            double sum = 0;
-            for (int i = b * block; i < (b + 1) * block; i++) sum += (double)samples[i] * samples[i];
-            bool silent = Math.Sqrt(sum / block) / 32768 < 0.0002;
-            run = silent ? run + 1 : 0;
-            longest = Math.Max(longest, run);
+            run = IsSilent(samples, b, block) ? run + 1 : 0;
+            if (run > longest)
+            {
+                longest = run;
+                longestEnd = b + 1;
+            }
         }
-        return longest * 0.002;
+        return ((longestEnd - longest) * 0.002, longest * 0.002);
+    }
+
+    /// <summary>The end of the last sound in the recording, in seconds (the recorder runs on after the program has gone).</summary>
+    public static double LastSound(string wavFile)
+    {
+        var (samples, rate, channels) = ReadPcm16(wavFile);
+        int block = rate / 500 * channels;
+        int b = samples.Length / block;
+        while (b > 0 && IsSilent(samples, b - 1, block)) b--;
+        return b * 0.002;
+    }
+
+    private static bool IsSilent(short[] samples, int blockIndex, int block)
+    {
+        double sum = 0;
+        for (int i = blockIndex * block; i < (blockIndex + 1) * block; i++) sum += (double)samples[i] * samples[i];
+        return Math.Sqrt(sum / block) / 32768 < 0.0002;
     }
 
     private static (short[] Samples, int Rate, int Channels) ReadPcm16(string wavFile)
