@@ -40,6 +40,12 @@ public sealed class Image : Graphic
 
     public Color32 HighlightColor { get; set; } = Color32.FromRgb(0xFFB300);
 
+    /// <summary>The outline's size where it should hug a shape smaller than the image (a round badge); null for the image's own.</summary>
+    public System.Numerics.Vector2? HighlightSize { get; set; }
+
+    /// <summary>Half the outline's side or more makes it round.</summary>
+    public float HighlightCornerRadius { get; set; } = 0.25f;
+
     private bool highlighted;
 
     public override void Draw(DrawList list)
@@ -63,7 +69,8 @@ public sealed class Image : Graphic
         if (highlighted)
         {
             var pad = new System.Numerics.Vector2(0.16f, 0.16f);
-            list.Add(new DrawCommand { Kind = DrawKind.Outline, Center = center, Size = size + pad, Color = HighlightColor, CornerRadius = 0.25f, Thickness = 0.1f });
+            var around = HighlightSize is { } hug ? hug * DrawScale : size;
+            list.Add(new DrawCommand { Kind = DrawKind.Outline, Center = center, Size = around + pad, Color = HighlightColor, CornerRadius = HighlightCornerRadius, Thickness = 0.1f });
         }
     }
 }

@@ -40,7 +40,15 @@ public sealed class Counting : Component, IReportsFields
     public bool justOnce;
     public Vector3[] currentPosition = new Vector3[4];
 
+    /// <summary>The places of the animal slots as the scene set them; each question centres the shown ones.</summary>
+    public List<Vector3> places = [];
+    public int perRow = 5;
+    public float groupCentreX;
+
     private readonly int[] shownNumbers = new int[4];
+
+    /// <summary>The number that answer button <paramref name="k"/> shows.</summary>
+    public int ShownNumber(int k) => k >= 0 && k < shownNumbers.Length ? shownNumbers[k] : 0;
 
     public override void Awake() => Bus.Subscribe(StartMessage, SetupQuestion);
 
@@ -85,6 +93,7 @@ public sealed class Counting : Component, IReportsFields
             answerBtn[i].SetActive(true);
             currentPosition[i] = answerBtn[i].Transform.LocalPosition;
         }
+        PlaceShownAnimals();
         for (int i = 0; i < animals.Count; i++)
         {
             var image = animals[i].GetComponent<Image>();
@@ -96,6 +105,18 @@ public sealed class Counting : Component, IReportsFields
         {
             int slot = i;
             if (animals[i].GetComponent<Button>() is { } button) button.Clicked += () => verdict(slot);
+        }
+    }
+
+    /// <summary>The shown animals and their count labels, each row centred as a group.</summary>
+    private void PlaceShownAnimals()
+    {
+        if (places.Count < Math.Min(numCats, animals.Count)) return;
+        var spots = CountingRows.Centred(places, Math.Min(numCats, animals.Count), perRow, groupCentreX);
+        for (int i = 0; i < spots.Length; i++)
+        {
+            animals[i].Transform.LocalPosition = spots[i];
+            if (i < numbers.Count) numbers[i].Transform.LocalPosition = spots[i];
         }
     }
 

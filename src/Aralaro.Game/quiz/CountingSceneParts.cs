@@ -34,19 +34,22 @@ public static class CountingSceneParts
 
         // The counting game writes its own question; its bar covers the quizzes' question bar while the
         // panel shows, so a question left there by the previous quiz is never seen beside it.
-        var bar = Ui.Panel(context.World, "CountingBar", panel, Vector2.Zero, new Vector2(11.6f, 1.5f), Ui.Paper, 0.5f);
+        var bar = Ui.Panel(context.World, "CountingBar", panel, Vector2.Zero, ShellSceneParts.QuestionBarSize, Ui.Paper, 0.5f);
         bar.GetComponent<Image>()!.RaycastTarget = false;
         bar.Transform.Position = new Vector3(settings.InstructionSpot.X, settings.InstructionSpot.Y, 0);
         var instruction = context.Create(InstructionName, bar);
         var text = instruction.AddComponent<Text>();
         text.FontSize = settings.InstructionFontSize;
         text.Color = Ui.Ink;
-        text.Size = new Vector2(11.2f, 1.4f);
+        text.Size = ShellSceneParts.QuestionBarSize - new Vector2(0.4f, 0.1f);
         counting.instruction = text;
+        panel.AddComponent<CountingKeys>().counting = counting;
 
         var reference = context.Create(ReferenceName, panel);
         Place(reference, settings.ReferenceSpot);
         counting.refbtn = reference;
+        counting.perRow = settings.AnimalsPerRow;
+        counting.groupCentreX = settings.GroupCentreX;
 
         for (int i = 0; i < settings.AnimalSpots.Count; i++)
         {
@@ -56,6 +59,7 @@ public static class CountingSceneParts
             animal.AddComponent<Image>().Size = new Vector2(settings.AnimalSize, settings.AnimalSize);
             animal.AddComponent<Button>();
             counting.animals.Add(animal);
+            counting.places.Add(animal.Transform.LocalPosition);
 
             var label = context.Create(LabelName + Index(i), panel, active: false);
             Place(label, spot);
@@ -75,6 +79,9 @@ public static class CountingSceneParts
             background.Color = buttonPicture.IsEmpty ? Engine.Rendering.Color32.FromRgb(0xFFF3C4) : Engine.Rendering.Color32.White;
             background.CornerRadius = 0.4f;
             background.Size = new Vector2(settings.AnswerButtonSize, settings.AnswerButtonSize);
+            // The keyboard's ring goes round the number's round badge, not the square the button takes.
+            background.HighlightSize = new Vector2(settings.AnswerNumberSize, settings.AnswerNumberSize);
+            background.HighlightCornerRadius = settings.AnswerNumberSize;
             int index = k;
             answer.AddComponent<Button>().Clicked += () => counting.OnCheckAnswer(index);
             answer.AddComponent<AnswerWiggle>();

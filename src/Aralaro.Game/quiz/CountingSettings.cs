@@ -28,7 +28,14 @@ public sealed record CountingSettings
     /// <summary>Where the chosen number flies to while it doubles.</summary>
     public Spot ReferenceSpot { get; set; } = new(0f, 0.8f);
 
-    public Spot InstructionSpot { get; set; } = new(0f, 4.1f);
+    /// <summary>Over the quizzes' question bar, right of the speaker button.</summary>
+    public Spot InstructionSpot { get; set; } = new(0.4f, 4.1f);
+
+    /// <summary>The shown animals stand in rows of this many, each row centred on <see cref="GroupCentreX"/>.</summary>
+    public int AnimalsPerRow { get; set; } = 5;
+
+    /// <summary>A little right of the middle: the mascot stands at the left, the board is hidden while counting.</summary>
+    public float GroupCentreX { get; set; } = 0.5f;
 
     public float InstructionFontSize { get; set; } = 0.8f;
 
