@@ -113,10 +113,10 @@ public sealed class QuizFlowTests
             return Enumerable.Range(0, Slots).All(i => s.Object(Answer(i)).Active) && Math.Abs(s.Object(Answer(right)).Width - start.Width) < 1;
         }, "the next question", seconds: 10);
         session.Screenshot("next-question");
-        // Last seen just before the next question, the picture has grown to about twice its size, and all of it is on screen.
-        Assert.True(grown.Width > start.Width * 1.7, $"the right answer grew only to {grown.Width} px from {start.Width} px");
-        Assert.True(grown.X >= 0 && grown.Y >= 0 && grown.X + grown.Width <= next.Window.Width && grown.Y + grown.Height <= next.Window.Height,
-            $"the grown picture [{grown.X}, {grown.Y}, {grown.Width}, {grown.Height}] runs off the {next.Window.Width}x{next.Window.Height} window");
+        // Last seen just before the next question, the picture has grown, and all of it lies on the board.
+        Assert.True(grown.Width > start.Width * 1.15, $"the right answer grew only to {grown.Width} px from {start.Width} px");
+        Assert.True(grown.X >= board.X && grown.Y >= board.Y && grown.X + grown.Width <= board.X + board.Width && grown.Y + grown.Height <= board.Y + board.Height,
+            $"the grown picture [{grown.X}, {grown.Y}, {grown.Width}, {grown.Height}] runs off the board [{board.X}, {board.Y}, {board.Width}, {board.Height}]");
         Assert.InRange(next.Time - answered.Time, 2.7, 3.4);
         Assert.Equal("2/5", next.Object(Counter).Text);
         Assert.False(string.IsNullOrWhiteSpace(next.Object(Question).Text));

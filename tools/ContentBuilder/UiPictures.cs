@@ -250,27 +250,50 @@ internal static class UiPictures
     }
 
     /// <summary>A wooden frame with a soft cream middle: the place a right answer flies to.</summary>
+    /// <summary>
+    /// A square wooden frame with, inside it, the soft dashed outline of a card and a pale star: the
+    /// place where the right answer is put, as a child reads it before any answer is there.
+    /// </summary>
     private static SKBitmap Board()
     {
-        var (bitmap, canvas) = Draw.NewCanvas(768, 512);
-        using (var frame = Draw.RoundRect(new SKRect(16, 12, 752, 492), 56))
+        var (bitmap, canvas) = Draw.NewCanvas(BoardSide, BoardSide);
+        using (var frame = Draw.RoundRect(new SKRect(12, 12, BoardSide - 12, BoardSide - 16), 56))
         {
             Draw.Sticker(canvas, frame, new SKColor(0xC8, 0x8A, 0x55), 8, glint: false);
         }
 
+        var inner = new SKRect(BoardFrame, BoardFrame, BoardSide - BoardFrame, BoardSide - BoardFrame - 4);
         using (var inside = Draw.Fill(new SKColor(0xFF, 0xF6, 0xE0)))
         {
-            canvas.DrawRoundRect(new SKRect(56, 50, 712, 454), 34, 34, inside);
+            canvas.DrawRoundRect(inner, 34, 34, inside);
         }
 
         using (var edge = Draw.Stroke(new SKColor(0x9C, 0x62, 0x36), 6))
         {
-            canvas.DrawRoundRect(new SKRect(56, 50, 712, 454), 34, 34, edge);
+            canvas.DrawRoundRect(inner, 34, 34, edge);
+        }
+
+        var slot = SKRect.Inflate(inner, -34, -34);
+        using (var dashes = Draw.Stroke(new SKColor(0xE0, 0xC3, 0x9A), 10))
+        {
+            dashes.PathEffect = SKPathEffect.CreateDash([34, 22], 0);
+            dashes.StrokeCap = SKStrokeCap.Round;
+            canvas.DrawRoundRect(slot, 30, 30, dashes);
+        }
+
+        using (var star = Draw.Star(slot.MidX, slot.MidY, 70, 32, 5, 8))
+        using (var pale = Draw.Fill(new SKColor(0xF1, 0xE0, 0xC2)))
+        {
+            canvas.DrawPath(star, pale);
         }
 
         canvas.Dispose();
         return bitmap;
     }
+
+    /// <summary>The board's side and the width of its frame, in pixels of the picture.</summary>
+    public const int BoardSide = 512;
+    public const int BoardFrame = 52;
 
     private static SKBitmap CounterStar(bool full)
     {

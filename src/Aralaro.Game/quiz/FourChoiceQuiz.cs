@@ -30,6 +30,12 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
     /// <summary>The slot of the right answer in the current question.</summary>
     public int ranPlace;
 
+    /// <summary>
+    /// How much the right answer grows on its way to the board: twice its size, or less where that
+    /// would take it out of the board's slot (the scene sets it).
+    /// </summary>
+    public float flyScale = 2f;
+
     /// <summary>Where the buttons stood when the question began.</summary>
     public Vector3[] currentPosition = new Vector3[4];
 
@@ -107,7 +113,7 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
     {
         var target = board?.Transform.Position ?? tapped.Transform.Position;
         World.Tweens.Move(tapped.Transform, target, 1.0f);
-        World.Tweens.Scale(tapped.Transform, new Vector3(2, 2, 2), 3.0f).OnComplete(MyCallback);
+        World.Tweens.Scale(tapped.Transform, new Vector3(flyScale, flyScale, flyScale), 3.0f).OnComplete(MyCallback);
     }
 
     /// <summary>Shows the used buttons, lets them take taps again and records where they stand.</summary>

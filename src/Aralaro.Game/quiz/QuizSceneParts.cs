@@ -99,6 +99,7 @@ public static class QuizSceneParts
     {
         var quiz = context.World.CreateObject(name, games).AddComponent<T>();
         quiz.board = board;
+        quiz.flyScale = Math.Min(2f, ShellSceneParts.BoardSlotSide / context.Settings.Quiz.AnswerButtonSize);
         float side = context.Settings.Quiz.AnswerButtonSize;
         quiz.btn = [.. Enumerable.Range(0, 4).Select(slot =>
             AnswerButton(context.World, buttonPrefix + slot, panel, SlotPositions[slot], side, CardColors[slot], quiz, slot))];

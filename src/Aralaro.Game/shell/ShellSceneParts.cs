@@ -29,6 +29,9 @@ public static class ShellSceneParts
 
     public static readonly Vector2 BoardSize = new(4.2f, 4.2f);
 
+    /// <summary>The card-sized slot inside the board's frame that a right answer grows to fill.</summary>
+    public static readonly float BoardSlotSide = 3.2f;
+
     /// <summary>The game panels in level order; the counting panel is left empty for the counting game.</summary>
     public static readonly string[] GamePanelNames = ["ColorPanel", "LettersPanel", "ShapesPanel", "CountingPanel", "AnimalPanel"];
 

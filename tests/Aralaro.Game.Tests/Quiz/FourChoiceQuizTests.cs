@@ -147,6 +147,9 @@ public class FourChoiceQuizTests
         Assert.Contains(Messages.OnCorrect, host.MessageTypes);
     }
 
+    /// <summary>The board picture's frame leaves 408 of its 512 pixels inside.</summary>
+    private const float FrameInside = 408f / 512f;
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void ARightTapPraisesFliesToTheBoardAndThreeSecondsLaterHandsOverWithTheNextQuestionReady(int level, string name)
@@ -171,7 +174,12 @@ public class FourChoiceQuizTests
         host.StepUntilTime(tappedAt + 3.0 - HeadlessHost.FrameSeconds);
         Assert.True(host.Time < tappedAt + 2.999);
         Assert.Equal(3, host.MessageTypes.Count());
-        Assert.True(tapped.Transform.LocalScale.X > 1.9f);
+        // Grown, yet wholly inside the board's frame.
+        Assert.True(tapped.Transform.LocalScale.X > 1.2f);
+        var (cardCentre, cardSize) = tapped.GetComponent<Image>()!.WorldRect;
+        var (boardCentre, boardSize) = host.Find("BoardPicture").GetComponent<Image>()!.WorldRect;
+        Assert.True(MathF.Abs(cardCentre.X - boardCentre.X) * 2 + cardSize.X <= boardSize.X * FrameInside, $"a card {cardSize.X} wide sticks out of a board {boardSize.X} wide");
+        Assert.True(MathF.Abs(cardCentre.Y - boardCentre.Y) * 2 + cardSize.Y <= boardSize.Y * FrameInside, $"a card {cardSize.Y} tall sticks out of a board {boardSize.Y} tall");
 
         host.Step();
         Assert.Equal(tappedAt + 3.0, host.Time, 6);
