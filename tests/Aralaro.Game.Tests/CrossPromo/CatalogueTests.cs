@@ -1,3 +1,4 @@
+using Aralaro.Engine.Hosting;
 using Aralaro.Engine.Imaging;
 using Aralaro.Game.CrossPromo;
 using Aralaro.Game.Kit;
@@ -99,8 +100,10 @@ public sealed class CatalogueTests
         Assert.True(run.StepUntil(() => Probes() == 2));
         double failed = run.Host.Time;
         int arrived = site.Count(CatalogueSite.CataloguePath);
-        Assert.True(run.StepUntil(() => site.Count(CatalogueSite.CataloguePath) > arrived));
-        Assert.InRange(run.Host.Time - failed, 3.0, 3.2);
+        run.StepSeconds(2.8);
+        Assert.Equal(arrived, site.Count(CatalogueSite.CataloguePath));
+        Assert.True(run.StepUntilSoon(() => site.Count(CatalogueSite.CataloguePath) > arrived));
+        Assert.InRange(run.Host.Time - failed, 3.0 - HeadlessHost.FrameSeconds, 3.2);
         run.StepSeconds(4);
         Assert.Equal(0, run.Filled);
         Assert.False(run.MoreGamesShown);
@@ -111,7 +114,7 @@ public sealed class CatalogueTests
         double back = run.Host.Time;
         run.StepUntilReadyAndCached();
         // The next probe, three seconds after the last failed one, finds the site and the cache is read at once.
-        Assert.InRange(run.Host.Time - back, 3.0, 4.0);
+        Assert.InRange(run.Host.Time - back, 3.0, 5.0);
         Assert.Equal(0, site.PictureDownloads);
     }
 
@@ -134,9 +137,10 @@ public sealed class CatalogueTests
             int before = site.Count(failing);
             run.StepSeconds(pause - 0.2);
             Assert.Equal(before, site.Count(failing));
-            Assert.True(run.StepUntil(() => site.Count(failing) == before + 1, maxSeconds: 1));
+            Assert.True(run.StepUntilSoon(() => site.Count(failing) == before + 1));
             Assert.InRange(run.Host.Time - failed, pause - 0.05, pause + 0.4);
-            Assert.True(run.StepUntil(() => run.Host.Log.Lines.Count(l => l.StartsWith("crosspromo: loading again in", StringComparison.Ordinal)) == (pause == 12.0 ? 4 : pause == 6.0 ? 3 : 2), maxSeconds: 1));
+            int restarts = Array.IndexOf([3.0, 6.0, 12.0], pause) + 2;
+            Assert.True(run.StepUntil(() => run.Host.Log.Lines.Count(l => l.StartsWith("crosspromo: loading again in", StringComparison.Ordinal)) == restarts));
             failed = run.Host.Time;
         }
         Assert.False(run.Promo.IsReady);

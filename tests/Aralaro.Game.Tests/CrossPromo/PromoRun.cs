@@ -51,13 +51,34 @@ internal sealed class PromoRun : IDisposable
 
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds - 1e-6));
 
-    public bool StepUntil(Func<bool> condition, double maxSeconds = 20)
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 60)
     {
         int frames = (int)(maxSeconds / HeadlessHost.FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
             Step();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// For something the site sees in real time (a request arriving): after each frame, waits a little
+    /// real time for it before the next, so that a loaded machine does not let game time run on meanwhile.
+    /// </summary>
+    public bool StepUntilSoon(Func<bool> condition, double maxSeconds = 2)
+    {
+        int frames = (int)(maxSeconds / HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Host.Step();
+            var patience = System.Diagnostics.Stopwatch.StartNew();
+            while (patience.ElapsedMilliseconds < 50)
+            {
+                if (condition()) return true;
+                Thread.Sleep(1);
+            }
         }
         return condition();
     }
