@@ -22,9 +22,6 @@ public sealed partial class CanvasCrossPromo
     /// <summary>Counts loadings, so that a picture of a loading that was given up is never put in.</summary>
     private int loading;
 
-    /// <summary>How the decoder treats pictures from outside: the cache and the network.</summary>
-    public ImageDecoder Decoder { get; set; } = ImageDecoder.Default;
-
     /// <summary>Writes of downloaded pictures to the cache that are still on a worker.</summary>
     public IReadOnlyList<Task> CacheWrites => cacheWrites;
 
@@ -212,6 +209,9 @@ public sealed partial class CanvasCrossPromo
         loading++;
         cachedDecodes.Clear();
     }
+
+    /// <summary>The decoder of pictures from outside, with the limits the site's settings give the web service.</summary>
+    private ImageDecoder Decoder => World.Web.Decoder;
 
     private string? VersionOf(string text)
     {

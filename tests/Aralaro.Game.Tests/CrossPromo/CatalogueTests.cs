@@ -254,6 +254,20 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void ThePictureLimitOfTheSiteSettingsHoldsForTheCataloguesPictures()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        // The test pictures are 12×8: one pixel fewer is too many.
+        using var run = new PromoRun(site, folder, limits: s => s.MaxPicturePixels = 12 * 8 - 1);
+
+        Assert.True(run.StepUntil(() => run.Host.Log.Lines.Contains("crosspromo: loading again in 3 s")));
+
+        Assert.Contains(run.Host.Log.Lines, l => l.StartsWith("not a picture: picture of 12x8 is over the size limit", StringComparison.Ordinal));
+        Assert.False(run.Promo.IsReady);
+    }
+
+    [Fact]
     public void APicturePastTheSizeLimitIsRefusedWithoutHoldingItWhole()
     {
         using var site = new CatalogueSite();

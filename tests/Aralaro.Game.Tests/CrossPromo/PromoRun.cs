@@ -19,13 +19,17 @@ internal sealed class PromoRun : IDisposable
     private static readonly TimeSpan RealTimePerFrame = TimeSpan.FromMilliseconds(2);
 
     /// <param name="dataFolder">Kept after the run (the test removes it), so that a later run starts from it.</param>
-    public PromoRun(CatalogueSite site, string dataFolder, Action<CrossPromoSettings>? configure = null, string? url = null)
+    /// <param name="limits">The site's settings beside its address (web limits), as the program's would give them.</param>
+    public PromoRun(CatalogueSite site, string dataFolder, Action<CrossPromoSettings>? configure = null, Action<SiteSettings>? limits = null)
     {
         DataFolder = dataFolder;
-        Host = new HeadlessHost(dataFolder: DataFolder);
+        var siteSettings = OfflineSettings.NoSite with { CatalogueUrl = site.CatalogueUrl };
+        limits?.Invoke(siteSettings);
+        // The web service made from the site's settings, as the desktop program makes it.
+        Host = new HeadlessHost(dataFolder: DataFolder, makeWeb: siteSettings.CreateWeb);
         var promo = new CrossPromoSettings { AppID = CatalogueSite.AppId };
         configure?.Invoke(promo);
-        GameScenes.Register(Host.World, OfflineSettings.Default with { CrossPromo = promo, Site = OfflineSettings.NoSite with { CatalogueUrl = url ?? site.CatalogueUrl } });
+        GameScenes.Register(Host.World, OfflineSettings.Default with { CrossPromo = promo, Site = siteSettings });
         Host.LoadScene(SceneNames.MainMenu);
         Host.Step();
     }
