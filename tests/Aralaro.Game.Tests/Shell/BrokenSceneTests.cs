@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Hosting;
 using Aralaro.Game.Kit;
@@ -8,7 +9,14 @@ namespace Aralaro.Game.Tests.Shell;
 /// <summary>A game screen whose build throws part-way, through settings with one answer spot for four buttons.</summary>
 public class BrokenSceneTests
 {
-    private const string ThrowingMethod = "CountingSceneParts.BuildGameScreen (CountingSceneParts.cs:";
+    private const string ThrowingMethod = " at CountingSceneParts.BuildGameScreen";
+
+    /// <summary>
+    /// The frame ends the line. Its file and line are there where the runtime still knows them: once a
+    /// method has been recompiled for speed (here, after the soak and the other tests have built many game
+    /// screens in this process), its frames can lose them, and the name alone must then do.
+    /// </summary>
+    private static readonly Regex ThrowingFrame = new(@" at CountingSceneParts\.BuildGameScreen( \(CountingSceneParts\.cs:[0-9]+\))?$");
 
     [Fact]
     public void AScreenThatFailsToBuildEndsOnTheMenuWithOneLineNamingTheThrowingMethod()
@@ -24,6 +32,7 @@ public class BrokenSceneTests
         Assert.False(host.IsActive("ColorPanel"));
         var line = Assert.Single(host.Log.Lines, l => l.Contains(ThrowingMethod, StringComparison.Ordinal));
         Assert.StartsWith("scene build failed in scene \"GameScreen\": IndexOutOfRangeException:", line, StringComparison.Ordinal);
+        Assert.Matches(ThrowingFrame, line);
         Assert.Contains("scene \"GameScreen\" was not loaded; loading \"MainMenu\" instead", host.Log.Lines);
     }
 
@@ -35,7 +44,7 @@ public class BrokenSceneTests
 
         var thrown = Assert.Throws<IsolatedFailureException>(() => host.Step(3));
 
-        Assert.Contains(ThrowingMethod, thrown.Message, StringComparison.Ordinal);
+        Assert.Matches(ThrowingFrame, thrown.Message.Split('\n')[0].TrimEnd());
     }
 
     private static HeadlessHost Start()
