@@ -35,6 +35,7 @@ internal sealed class DesktopHost
     private readonly DebugLog log;
     private readonly string? problem;
     private volatile bool quitRequested;
+    private DesktopFrame? running;
 
     /// <param name="options">The command line.</param>
     /// <param name="log">The debug log.</param>
@@ -52,7 +53,11 @@ internal sealed class DesktopHost
     private string FirstScene => problem is null ? options.Scene : DataFolderProblemScene.Name;
 
     /// <summary>Asks the loop to end after the current frame (signals, Ctrl+C).</summary>
-    public void RequestQuit() => quitRequested = true;
+    public void RequestQuit()
+    {
+        quitRequested = true;
+        running?.Stop();
+    }
 
     public int Run()
     {
@@ -144,7 +149,8 @@ internal sealed class DesktopHost
     private void RunFrames(World world, RaylibRenderer renderer, IAudioDevice audio, WindowMemory? memory)
     {
         var observers = Observers(world, renderer);
-        var frame = new DesktopFrame(world, renderer, audio, observers);
+        using var frame = new DesktopFrame(world, renderer, audio, observers);
+        running = frame;
         for (long frames = 1; ; frames++)
         {
             frame.Run();

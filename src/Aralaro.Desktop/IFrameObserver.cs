@@ -21,6 +21,12 @@ internal interface IFrameObserver
     {
     }
 
+    /// <summary>
+    /// The stopwatch time at which this observer needs a frame although nothing else is due (a
+    /// write it put off); a still screen sleeps no longer. The default: never.
+    /// </summary>
+    long NextDue => long.MaxValue;
+
     /// <summary>Once, when the loop has ended, with the window still open.</summary>
     void Closing(WindowGeometry window)
     {

@@ -98,6 +98,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         else Raylib.SetSoundVolume(v.Sound, volume);
     }
 
+    /// <summary>True while anything plays: streams refill and finished sounds are noticed only in frames.</summary>
+    public bool HasVoices => voices.Count > 0;
+
     public void Update()
     {
         if (voices.Count == 0) return;

@@ -8,9 +8,10 @@ namespace Aralaro.Desktop;
 /// <summary>
 /// Polls raylib and gathers what the user did into the engine's input frame, in canvas pixels.
 /// raylib only keeps the mouse button's state at each poll, so a click whose press and release fall
-/// between two polls would vanish; the frame loop therefore polls several times while it waits for
-/// the next frame, and every press, release, key and typed letter seen at any of those polls is kept
-/// for the frame.
+/// between two polls would vanish: on X11 the button events waiting in the queue are seen, in order
+/// with their places, before raylib reads them (<see cref="X11EventWait"/>); elsewhere the frame loop
+/// polls several times while it waits for the next frame. Every press, release, key and typed letter
+/// seen at any poll is kept for the frame.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -34,7 +35,16 @@ internal sealed class RaylibInput
     private readonly List<(bool IsPress, Vector2 WindowPoint)> actions = [];
     private Vector2 lastFramePoint = new(float.NaN, float.NaN);
 
-    public RaylibInput(InputFrame input) => this.input = input;
+    private readonly X11EventWait? events;
+    private readonly List<(bool IsPress, float X, float Y)> queued = [];
+    // The left button as the presses and releases kept so far leave it.
+    private bool down;
+
+    public RaylibInput(InputFrame input, X11EventWait? events = null)
+    {
+        this.input = input;
+        this.events = events;
+    }
 
     /// <summary>True when the window changed size at any poll since the last frame.</summary>
     public bool Resized { get; private set; }
@@ -49,19 +59,19 @@ internal sealed class RaylibInput
     /// <summary>Polls the window system once and keeps what happened for the coming frame.</summary>
     public void Poll()
     {
+        queued.Clear();
+        events?.TakeButtons(queued);
         Raylib.PollInputEvents();
         CloseRequested |= Raylib.WindowShouldClose();
         // GLFW has no touch events of its own: on X11, Windows and macOS a touch screen arrives as the
         // left mouse button, which is what a child's finger should be.
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (pressed || released)
+        foreach (var (isPress, x, y) in queued)
         {
-            // Kept in order with their places: a quick second tap must not swallow the first one's release.
-            actions.Add((pressed, Raylib.GetMousePosition()));
-            input.PointerPressed |= pressed;
-            input.PointerReleased |= released;
+            if (isPress != down) AddAction(isPress, new Vector2(x, y));
         }
+        // What came after the look at the queue, or everything where there is none, shows in the state.
+        bool isDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (isDown != down) AddAction(isDown, Raylib.GetMousePosition());
         if (Raylib.IsWindowResized()) Resized = true;
         // The pressed-key queue keeps presses that were released again before this poll.
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
@@ -88,7 +98,7 @@ internal sealed class RaylibInput
         input.PointerMoved = point != lastFramePoint;
         lastFramePoint = point;
         input.PointerPosition = box.WindowToCanvas(point);
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerHeld = down;
         foreach (var (isPress, windowPoint) in actions) input.PointerActions.Add(new PointerAction(isPress, box.WindowToCanvas(windowPoint)));
         return input.HasActivity || input.PointerHeld || Resized;
     }
@@ -99,6 +109,15 @@ internal sealed class RaylibInput
         input.Clear();
         actions.Clear();
         Resized = false;
+    }
+
+    /// <summary>Kept in order with its place: a quick second tap must not swallow the first one's release.</summary>
+    private void AddAction(bool isPress, Vector2 windowPoint)
+    {
+        down = isPress;
+        actions.Add((isPress, windowPoint));
+        input.PointerPressed |= isPress;
+        input.PointerReleased |= !isPress;
     }
 
     private void Add(KeyboardKey raylibKey)

@@ -25,6 +25,7 @@ internal sealed class StateReport : IFrameObserver
     private readonly Dictionary<string, object> fields = new(StringComparer.Ordinal);
     private long lastWrite = long.MinValue / 2;
     private bool sceneLoaded;
+    private bool unwritten;
     private bool failed;
 
     public StateReport(string path, World world)
@@ -36,6 +37,9 @@ internal sealed class StateReport : IFrameObserver
 
     public void AfterFrame(in FrameFacts frame) => Update(frame.Window, force: false);
 
+    /// <summary>A frame that ran since the last write is written once the interval is over, asleep or not.</summary>
+    public long NextDue => unwritten ? lastWrite + MinInterval : long.MaxValue;
+
     /// <summary>The last report shows the program as it closed.</summary>
     public void Closing(WindowGeometry window) => Update(window, force: true);
 
@@ -43,8 +47,13 @@ internal sealed class StateReport : IFrameObserver
     private void Update(WindowGeometry window, bool force)
     {
         long now = Stopwatch.GetTimestamp();
-        if (!force && !sceneLoaded && now - lastWrite < MinInterval) return;
+        if (!force && !sceneLoaded && now - lastWrite < MinInterval)
+        {
+            unwritten = true;
+            return;
+        }
         sceneLoaded = false;
+        unwritten = false;
         lastWrite = now;
         buffer.Clear();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))

@@ -53,7 +53,7 @@ public sealed class DataFolderProblemTests
         var report = session.WaitForState(s => s.Objects.Any(o => o.Path.EndsWith("sticker4", StringComparison.Ordinal)), "the sticker choices");
         Assert.Contains(report.Objects, o => o.Active && double.IsNaN(o.X));
         Assert.All(report.Objects.Where(o => o.Path.EndsWith("sticker4", StringComparison.Ordinal)), o => Assert.True(double.IsFinite(o.X)));
-        session.WaitForState(s => s.Frame > report.Frame + 30, "the program to go on reporting");
+        session.WaitForState(s => s.Time > report.Time + 1, "the program to go on reporting");
         Assert.Equal(0, session.Stop());
         Assert.DoesNotContain("Unhandled exception", session.StandardError, StringComparison.Ordinal);
     }

@@ -45,6 +45,46 @@ public sealed class DiagnosticsSceneTests
     }
 
     /// <summary>
+    /// A still screen sleeps until something is due; a tap quicker than a frame, its press, release and
+    /// the pointer's move away arriving together while the program sleeps, wakes it and is seen in the
+    /// next frame where it was made (the left part of the button; the pointer ends outside it).
+    /// </summary>
+    [Fact]
+    public void AQuickTapWhileTheProgramSleepsIsSeenInTheNextFrameAtItsPlace()
+    {
+        using var session = DesktopSession.Start("diagnostics-quick-tap", "Diagnostics");
+        var state = session.WaitForState(s => s.Object(Button).Width > 0, "the diagnostics button");
+        var button = state.Object(Button);
+        string x = ((int)Math.Round(state.Window.X + button.X + button.Width * 0.12)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string y = ((int)Math.Round(state.Window.Y + button.CenterY)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string awayX = (state.Window.X + state.Window.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string awayY = (state.Window.Y + 20).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var asleep = WaitUntilAsleep(session);
+
+        session.Screen.XDoTool("mousemove", x, y, "click", "1", "mousemove", awayX, awayY);
+        var clicked = session.WaitForState(s => s.Object(Button).IntField("clicks") == 1, "the quick tap to reach the button", seconds: 10).Object(Button);
+
+        // The next frame, or the one after when the safety re-present's frame came between the last
+        // report and the tap.
+        Assert.InRange(clicked.Fields["clickFrame"].GetInt64(), asleep.Frame + 1, asleep.Frame + 2);
+    }
+
+    /// <summary>A report that stays the same for half a second: 15 frames would have run at 30 a second.</summary>
+    private static StateSnapshot WaitUntilAsleep(DesktopSession session)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = session.WaitForState(_ => true, "a report");
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            Thread.Sleep(500);
+            var now = session.WaitForState(_ => true, "a report");
+            if (now.Frame == last.Frame) return now;
+            last = now;
+        }
+        throw new TimeoutException($"the still diagnostics screen never slept: frame {last.Frame} after {clock.Elapsed.TotalSeconds:0} s");
+    }
+
+    /// <summary>
     /// The letters are shapes on the background, drawn smaller than they were rasterised: inside the
     /// title's box most pixels are background, some are the ink, and none is black (glyph cells drawn
     /// opaque, as a font atlas whose coverage is not read as alpha would draw them).
@@ -86,7 +126,8 @@ public sealed class DiagnosticsSceneTests
         // 960/1280 = 0.75: the canvas is 960×540, with 90 px bars above and below.
         var background = state.Object("Canvas/Background");
         Assert.Equal((0, 90, 960, 540), ((int)background.X, (int)background.Y, (int)background.Width, (int)background.Height));
-        session.WaitForState(s => s.Frame > state.Frame + 45, "a safety redraw of the resized window");
+        // A still screen runs no frames between its safety re-presents, three seconds of game time apart.
+        session.WaitForState(s => s.Time > state.Time + 3.5, "a safety redraw of the resized window");
         var shot = session.Screenshot("letterboxed");
         Assert.True(shot.Shows(480, 45, 0x000000, tolerance: 2), "black bar expected, saw " + shot.Describe(480, 45));
         Assert.True(shot.Shows(480, 675, 0x000000, tolerance: 2), "black bar expected, saw " + shot.Describe(480, 675));

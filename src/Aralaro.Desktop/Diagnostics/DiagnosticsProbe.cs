@@ -10,7 +10,7 @@ namespace Aralaro.Desktop.Diagnostics;
 /// <summary>
 /// The diagnostics button's behaviour: each click sends the button to the other side of the screen
 /// with a pulse, bursts particles where it was and plays the sound. It reports how many clicks it
-/// has had and whether it is still moving, so a test knows when the move is over.
+/// has had, the frame of the last one, and whether it is still moving, so a test knows when the move is over.
 /// </summary>
 internal sealed class DiagnosticsProbe : Component, IReportsFields
 {
@@ -18,6 +18,7 @@ internal sealed class DiagnosticsProbe : Component, IReportsFields
 
     private int clicks;
     private bool moving;
+    private long clickFrame;
 
     public ParticleEmitter? Emitter { get; set; }
 
@@ -35,12 +36,14 @@ internal sealed class DiagnosticsProbe : Component, IReportsFields
     {
         fields["clicks"] = clicks;
         fields["moving"] = moving;
+        fields["clickFrame"] = clickFrame;
         fields["audio"] = World.Audio.IsAvailable;
     }
 
     private void OnClicked()
     {
         clicks++;
+        clickFrame = Clock.Frame;
         moving = true;
         var from = Transform.Position;
         if (Emitter is not null)

@@ -49,6 +49,8 @@ internal sealed class PictureChurn : Component
         }
     }
 
+    public override double NextUpdateTime => set <= Sets ? Clock.Time : double.PositiveInfinity;
+
     public override void Update()
     {
         if (set > Sets) return;

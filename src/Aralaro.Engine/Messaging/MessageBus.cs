@@ -91,6 +91,17 @@ public sealed class MessageBus
         due.Clear();
     }
 
+    /// <summary>The game time at which the next queued message comes due; infinity when none waits.</summary>
+    public double NextDueTime
+    {
+        get
+        {
+            double next = double.PositiveInfinity;
+            foreach (var p in pending) next = Math.Min(next, p.DueTime);
+            return next;
+        }
+    }
+
     /// <summary>Forgets every queued message (the host's shutdown).</summary>
     public void ClearPending() => pending.Clear();
 

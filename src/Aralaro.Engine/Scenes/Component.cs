@@ -70,6 +70,14 @@ public abstract class Component
 
     public virtual void Update() { }
 
+    /// <summary>
+    /// The game time at which <see cref="Update"/> must next run although nothing else happens (no
+    /// input, routine, tween or message): a host that sleeps through still frames wakes for it. Update
+    /// still runs in every frame that runs for any cause. Infinity (the default): only then; the
+    /// current time: every frame. A component whose Update does work of its own over time says so here.
+    /// </summary>
+    public virtual double NextUpdateTime => double.PositiveInfinity;
+
     public virtual void OnDisable() { }
 
     public virtual void OnDestroy() { }

@@ -55,6 +55,9 @@ public sealed class SceneManager
     }
 
     /// <summary>The frame's load phase: carries out a request whose time has come.</summary>
+    /// <summary>True while a requested scene load waits for its frame.</summary>
+    public bool HasPendingLoad => requested is not null;
+
     internal void ApplyPending()
     {
         if (requested is null || world.Clock.Frame < readyFrame) return;

@@ -165,6 +165,27 @@ public sealed partial class World : IDisposable
     /// <summary>The end of the frame, after drawing.</summary>
     public void EndFrame() => FrameEnded?.Invoke();
 
+    /// <summary>
+    /// The game time at which the next frame must run if no input comes, asked between frames: the
+    /// current time (the very next frame) while anything moves, starts, waits for a frame or was
+    /// posted; otherwise the earliest routine, delayed message or component time; infinity when only
+    /// input can change anything. A host may sleep until then; the frame it then runs is given all
+    /// the game time that passed.
+    /// </summary>
+    public double NextDueTime()
+    {
+        double now = Clock.Time;
+        if (startQueue.Count > 0 || pendingWake.Count > 0 || destroyQueue.Count > 0 || Scenes.HasPendingLoad || MainThread.Pending > 0 || Tweens.IsRunning) return now;
+        double next = Math.Min(Routines.NextDueTime, Bus.NextDueTime);
+        foreach (var c in live)
+        {
+            if (!c.Started) return now;
+            next = Math.Min(next, c.NextUpdateTime);
+            if (next <= now) return now;
+        }
+        return next;
+    }
+
     // ----- objects -----
 
     /// <summary>

@@ -30,11 +30,18 @@ public sealed class MainThreadQueue
     /// <summary>True on the thread that last ran the posted work (the frame loop's thread).</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref mainThread);
 
+    /// <summary>
+    /// Called on the posting thread after each post: a host asleep until the next due moment wakes
+    /// here, since nothing in the frame loop can see the post while it sleeps.
+    /// </summary>
+    public Action? Posted { get; set; }
+
     /// <summary>Safe from any thread.</summary>
     public void Post(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
         lock (gate) incoming.Add(work);
+        Posted?.Invoke();
     }
 
     /// <summary>Runs what was posted before this call began.</summary>

@@ -57,6 +57,24 @@ public sealed class RoutineRunner
         routines.Clear();
     }
 
+    /// <summary>
+    /// The game time at which the next routine may resume: the current time for one that waits for a
+    /// frame or a condition (checked every frame), infinity when none runs.
+    /// </summary>
+    public double NextDueTime
+    {
+        get
+        {
+            double next = double.PositiveInfinity;
+            foreach (var r in routines)
+            {
+                if (!r.IsRunning) continue;
+                next = Math.Min(next, r.Current.Kind == WaitKind.Seconds ? r.ResumeAt : clock.Time);
+            }
+            return next;
+        }
+    }
+
     /// <summary>Resumes every routine whose wait is over.</summary>
     public void RunDue()
     {

@@ -83,6 +83,9 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>True while any tween runs: each frame then looks different.</summary>
+    public bool IsRunning => tweens.Count > 0;
+
     /// <summary>The tween phase: applies every tween at the current game time and completes those that end.</summary>
     public void Advance()
     {

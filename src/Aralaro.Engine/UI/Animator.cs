@@ -73,6 +73,22 @@ public sealed class Animator : Component
         Apply();
     }
 
+    /// <summary>Every frame while a state plays or one is to follow; once resting in its first pose, never.</summary>
+    public override double NextUpdateTime
+    {
+        get
+        {
+            if (current is null) return double.PositiveInfinity;
+            if (!current.Loop && Clock.Time - startedAt >= current.Duration)
+            {
+                var next = current.Next ?? DefaultState;
+                return next is not null && next != current.Name && states.ContainsKey(next) ? Clock.Time : double.PositiveInfinity;
+            }
+            if (!IsResting) return Clock.Time;
+            return image is not null && (image.DrawOffset != Vector2.Zero || image.DrawScale != Vector2.One) ? Clock.Time : double.PositiveInfinity;
+        }
+    }
+
     public override void OnCloned(CloneMap map)
     {
         states = new Dictionary<string, AnimatorState>(states, StringComparer.Ordinal);

@@ -85,6 +85,8 @@ public sealed class ParticleEmitter : Component, IDrawable
         World.Invalidate();
     }
 
+    public override double NextUpdateTime => playing ? Clock.Time : double.PositiveInfinity;
+
     public override void Update()
     {
         if (!playing) return;

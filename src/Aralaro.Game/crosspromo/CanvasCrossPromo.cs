@@ -90,6 +90,12 @@ public sealed partial class CanvasCrossPromo : Component, IReportsFields
         StartRoutine(checkInternetConnection());
     }
 
+    /// <summary>Every frame while decodes are out, the panel waits to be filled or the last picture came in.</summary>
+    public override double NextUpdateTime =>
+        cachedDecodes.Count > 0 || (IsReady && showBtn && !showing) || (!IsReady && UIObj.Length > 0 && FilledSlots() == CatalogueEntries.Count)
+            ? Clock.Time
+            : double.PositiveInfinity;
+
     public override void Update()
     {
         TakeFinishedDecodes();

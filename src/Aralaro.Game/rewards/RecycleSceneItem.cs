@@ -20,6 +20,9 @@ public sealed class RecycleSceneItem : Component
         emitter = GameObject.GetComponent<ParticleEmitter>();
     }
 
+    /// <summary>The frame after its burst has ended, when it goes.</summary>
+    public override double NextUpdateTime => emitter is { IsPlaying: false } && !GameObject.IsDestroyPending ? Clock.Time : double.PositiveInfinity;
+
     public override void Update()
     {
         if (GameObject.IsDestroyed || GameObject.IsDestroyPending) return;

@@ -124,6 +124,9 @@ public sealed class HouseAdOverlay : Component
         closing.Closed();
     }
 
+    /// <summary>Every frame while a video plays.</summary>
+    public override double NextUpdateTime => showing is { Ad.Kind: HouseAdKind.Video } ? Clock.Time : double.PositiveInfinity;
+
     public override void Update()
     {
         if (showing is not { Ad.Kind: HouseAdKind.Video } playing) return;
