@@ -43,7 +43,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn|slow-site|crosspromo, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
-const double RestSeconds = 21, StillSeconds = 10, WarmUpSeconds = 5, GameSeconds = 20;
+const double RestSeconds = 21, StillSeconds = 20, WarmUpSeconds = 5, GameSeconds = 60;
 
 // The JIT builds are what a .NET install runs: framework-dependent publishes with their code
 // precompiled (ReadyToRun), both programs alike. Two more kinds are timed to their first frame:
@@ -82,6 +82,11 @@ if (timed.Count == 0)
 }
 var work = Path.Combine(Path.GetTempPath(), "aralaro-harness-" + Environment.ProcessId.ToString(inv));
 Directory.CreateDirectory(work);
+// The game is measured with its networked parts on: the maker's sample site, built and served here,
+// gives it the ad configuration (a banner up), the house ads and the cross-promotion catalogue with
+// its pictures (the more-games button up).
+using var site = firstFrameOnly || churnOnly ? null : SampleSite.Start(root, work);
+var siteArguments = site is null ? Array.Empty<string>() : ["--settings", site.SettingsFile];
 var report = new StringBuilder();
 void Say(string line)
 {
@@ -135,7 +140,7 @@ foreach (var kind in new[] { "JIT", "AOT" })
     var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
     var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
     if (g is null || r is null) continue;
-    double limit = kind == "JIT" ? 1.3 : 1.2;
+    double limit = kind == "JIT" ? 1.1 : 1.05;
     double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
     Say($"- {kind}: game / bare = {ratio:0.00} (target ≤ {limit}): {Verdict(ratio <= limit)}");
 }
@@ -146,7 +151,7 @@ foreach (var kind in new[] { "JIT composite", "build output" })
     if (g is null || r is null) continue;
     double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
     Say(kind == "JIT composite"
-        ? $"- JIT composite: game / bare = {ratio:0.00} (the JIT target ≤ 1.3: {Verdict(ratio <= 1.3)})"
+        ? $"- JIT composite: game / bare = {ratio:0.00} (the JIT target ≤ 1.1: {Verdict(ratio <= 1.1)})"
         : $"- build output (nothing precompiled), for comparison: game / bare = {ratio:0.00}");
 }
 Say("");
@@ -160,7 +165,7 @@ Say("|---|---|---|---|---|");
 var still = new Dictionary<Build, Cpu>();
 foreach (var b in builds)
 {
-    var args0 = b.Program == "game" ? new[] { "--scene", "MainMenu" } : [];
+    string[] args0 = b.Program == "game" ? ["--scene", "MainMenu", .. siteArguments] : [];
     still[b] = MeasureCpu(b, args0, b.Program == "game" ? RestSeconds : WarmUpSeconds, StillSeconds, null);
     var c = still[b];
     Say($"| {b.Name} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
@@ -172,7 +177,7 @@ foreach (var kind in new[] { "JIT", "AOT" })
     var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
     if (g is null || r is null) continue;
     double ratio = still[g].ProcessPercent / still[r].ProcessPercent;
-    Say($"- {kind}: whole process game / bare = {ratio:0.000} (target ≤ 0.2): {Verdict(ratio <= 0.2)}; main thread {still[g].MainPercent:0.00} % of a core (target < 2 %): {Verdict(still[g].MainPercent < 2)}");
+    Say($"- {kind}: whole process {still[g].ProcessPercent:0.00} % of a core (target ≤ 0.3 %): {Verdict(still[g].ProcessPercent <= 0.3)}; game / bare = {ratio:0.000}; main thread {still[g].MainPercent:0.00} %");
 }
 Say("");
 
@@ -180,8 +185,8 @@ Say("");
 // the bare window drawing as many moving sprites as the game's busiest frame drew commands.
 Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {WarmUpSeconds} s)");
 Say("");
-Say("| build | sprites | process % | process ms/frame | main thread ms/frame median | p99 | frames drawn | peak resident MB |");
-Say("|---|---|---|---|---|---|---|---|");
+Say("| build | sprites | process % | process ms/frame | main thread ms/frame median | p99 | max | frames drawn | peak resident MB |");
+Say("|---|---|---|---|---|---|---|---|---|");
 var game = new Dictionary<Build, Cpu>();
 var verdicts = new List<string>();
 foreach (var kind in new[] { "JIT", "AOT" })
@@ -190,7 +195,7 @@ foreach (var kind in new[] { "JIT", "AOT" })
     var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
     if (g is null || r is null) continue;
     var gameStats = Path.Combine(work, $"game-{kind}.txt");
-    game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats], WarmUpSeconds, GameSeconds, gameStats);
+    game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats, .. siteArguments], WarmUpSeconds, GameSeconds, gameStats);
     var gs = FrameFile.Read(gameStats, skipSeconds: WarmUpSeconds);
     int sprites = gs.MaxCommands;
     var bareStats = Path.Combine(work, $"bare-{kind}.txt");
@@ -199,13 +204,13 @@ foreach (var kind in new[] { "JIT", "AOT" })
     foreach (var (b, s, n) in new[] { (g, gs, sprites), (r, bs, sprites) })
     {
         var c = game[b];
-        Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.ProcessPercent / 100 / 30 * 1000:0.00} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.DrawnFraction * 100:0} % | {c.PeakBytes / 1e6:0.0} |");
+        Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.ProcessPercent / 100 / 30 * 1000:0.00} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.MaxMs:0.0} | {s.DrawnFraction * 100:0} % | {c.PeakBytes / 1e6:0.0} |");
     }
     double ratio = game[g].ProcessPercent / game[r].ProcessPercent;
-    double memoryLimit = 1.5 * game[r].PeakBytes + gs.TextureBytes;
-    verdicts.Add($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 1.2): {Verdict(ratio <= 1.2)}");
-    verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms (target < 5 ms): {Verdict(gs.MedianMs < 5)}; 99th percentile {gs.P99Ms:0.00} ms; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} ms");
-    verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against 1.5 × bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes < memoryLimit)}");
+    double memoryLimit = game[r].PeakBytes + gs.TextureBytes + 40e6;
+    verdicts.Add($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 0.5): {Verdict(ratio <= 0.5)}");
+    verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms, 99th percentile {gs.P99Ms:0.00} ms (target ≤ 3 ms): {Verdict(gs.P99Ms <= 3)}, slowest {gs.MaxMs:0.0} ms (target ≤ 16 ms): {Verdict(gs.MaxMs <= 16)}; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} / {bs.MaxMs:0.0} ms");
+    verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB + 40 MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes <= memoryLimit)}");
 }
 Say("");
 foreach (var line in verdicts) Say(line);
