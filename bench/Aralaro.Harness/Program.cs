@@ -13,6 +13,8 @@ string output = Path.Combine(root, "artifacts", "bench", "harness.md");
 double autoplay = 1.0;
 bool firstFrameOnly = false;
 bool churnOnly = false;
+bool stillOnly = false;
+bool gameOnly = false;
 bool slowSiteOnly = false;
 bool crossPromoOnly = false;
 var paths = new Dictionary<string, string>();
@@ -28,6 +30,8 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--autoplay": autoplay = double.Parse(args[i + 1], inv); break;
         case "--only" when args[i + 1] == "first-frame": firstFrameOnly = true; break;
         case "--only" when args[i + 1] == "picture-churn": churnOnly = true; break;
+        case "--only" when args[i + 1] == "still-menu": stillOnly = true; break;
+        case "--only" when args[i + 1] == "game-screen": gameOnly = true; break;
         case "--only" when args[i + 1] == "slow-site": slowSiteOnly = true; break;
         case "--only" when args[i + 1] == "crosspromo": crossPromoOnly = true; break;
         case "--kinds":
@@ -40,7 +44,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             kinds = asked.Select(k => kindNames[k]).ToHashSet();
             break;
         case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn|slow-site|crosspromo, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
 const double RestSeconds = 21, StillSeconds = 20, WarmUpSeconds = 5, GameSeconds = 60;
@@ -85,7 +89,7 @@ Directory.CreateDirectory(work);
 // The game is measured with its networked parts on: the maker's sample site, built and served here,
 // gives it the ad configuration (a banner up), the house ads and the cross-promotion catalogue with
 // its pictures (the more-games button up).
-using var site = firstFrameOnly || churnOnly ? null : SampleSite.Start(root, work);
+using var site = firstFrameOnly || churnOnly || slowSiteOnly || crossPromoOnly ? null : SampleSite.Start(root, work);
 var siteArguments = site is null ? Array.Empty<string>() : ["--settings", site.SettingsFile];
 var report = new StringBuilder();
 void Say(string line)
@@ -114,107 +118,115 @@ if (slowSiteOnly)
     return Finish();
 }
 
-// (a) Time to the first visible frame. The bare window draws one sprite so that its first frame is
-// not a single colour either; runs alternate between the programs so that drift hits all alike.
-var firstFrames = timed.ToDictionary(b => b, _ => new List<double>());
-for (int run = 0; run < runs; run++)
+if (!stillOnly && !gameOnly)
 {
+    // (a) Time to the first visible frame. The bare window draws one sprite so that its first frame is
+    // not a single colour either; runs alternate between the programs so that drift hits all alike.
+    var firstFrames = timed.ToDictionary(b => b, _ => new List<double>());
+    for (int run = 0; run < runs; run++)
+    {
+        foreach (var b in timed)
+        {
+            firstFrames[b].Add(FirstFrame(b));
+        }
+        Console.Error.WriteLine($"first frame: run {run + 1}/{runs}");
+    }
+    Say($"### Time to the first visible frame (process start to first non-uniform screen, median of {runs}; min–max)");
+    Say("");
+    Say("| build | median ms | min–max ms |");
+    Say("|---|---|---|");
     foreach (var b in timed)
     {
-        firstFrames[b].Add(FirstFrame(b));
+        var t = firstFrames[b];
+        Say($"| {b.Name} | {Median(t):0} | {t.Min():0}–{t.Max():0} |");
     }
-    Console.Error.WriteLine($"first frame: run {run + 1}/{runs}");
+    Say("");
+    foreach (var kind in new[] { "JIT", "AOT" })
+    {
+        var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+        var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+        if (g is null || r is null) continue;
+        double limit = kind == "JIT" ? 1.1 : 1.05;
+        double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
+        Say($"- {kind}: game / bare = {ratio:0.00} (target ≤ {limit}): {Verdict(ratio <= limit)}");
+    }
+    foreach (var kind in new[] { "JIT composite", "build output" })
+    {
+        var g = compared.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+        var r = compared.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+        if (g is null || r is null) continue;
+        double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
+        Say(kind == "JIT composite"
+            ? $"- JIT composite: game / bare = {ratio:0.00} (the JIT target ≤ 1.1: {Verdict(ratio <= 1.1)})"
+            : $"- build output (nothing precompiled), for comparison: game / bare = {ratio:0.00}");
+    }
+    Say("");
 }
-Say($"### Time to the first visible frame (process start to first non-uniform screen, median of {runs}; min–max)");
-Say("");
-Say("| build | median ms | min–max ms |");
-Say("|---|---|---|");
-foreach (var b in timed)
-{
-    var t = firstFrames[b];
-    Say($"| {b.Name} | {Median(t):0} | {t.Min():0}–{t.Max():0} |");
-}
-Say("");
-foreach (var kind in new[] { "JIT", "AOT" })
-{
-    var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
-    var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
-    if (g is null || r is null) continue;
-    double limit = kind == "JIT" ? 1.1 : 1.05;
-    double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
-    Say($"- {kind}: game / bare = {ratio:0.00} (target ≤ {limit}): {Verdict(ratio <= limit)}");
-}
-foreach (var kind in new[] { "JIT composite", "build output" })
-{
-    var g = compared.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
-    var r = compared.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
-    if (g is null || r is null) continue;
-    double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
-    Say(kind == "JIT composite"
-        ? $"- JIT composite: game / bare = {ratio:0.00} (the JIT target ≤ 1.1: {Verdict(ratio <= 1.1)})"
-        : $"- build output (nothing precompiled), for comparison: game / bare = {ratio:0.00}");
-}
-Say("");
 if (firstFrameOnly) return Finish();
 
-// (c) CPU on a still main menu after the decorative loops have rested, against the bare window.
-Say($"### Still main menu (CPU over {StillSeconds} s; the game after {RestSeconds} s untouched, the bare window after {WarmUpSeconds} s)");
-Say("");
-Say("| build | process % of a core | main thread % | X server % | peak resident MB |");
-Say("|---|---|---|---|---|");
-var still = new Dictionary<Build, Cpu>();
-foreach (var b in builds)
+if (!gameOnly)
 {
-    string[] args0 = b.Program == "game" ? ["--scene", "MainMenu", .. siteArguments] : [];
-    still[b] = MeasureCpu(b, args0, b.Program == "game" ? RestSeconds : WarmUpSeconds, StillSeconds, null);
-    var c = still[b];
-    Say($"| {b.Name} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
-}
-Say("");
-foreach (var kind in new[] { "JIT", "AOT" })
-{
-    var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
-    var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
-    if (g is null || r is null) continue;
-    double ratio = still[g].ProcessPercent / still[r].ProcessPercent;
-    Say($"- {kind}: whole process {still[g].ProcessPercent:0.00} % of a core (target ≤ 0.3 %): {Verdict(still[g].ProcessPercent <= 0.3)}; game / bare = {ratio:0.000}; main thread {still[g].MainPercent:0.00} %");
-}
-Say("");
-
-// (d, e) The game screen while questions are answered right (with their particle bursts), against
-// the bare window drawing as many moving sprites as the game's busiest frame drew commands.
-Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {WarmUpSeconds} s)");
-Say("");
-Say("| build | sprites | process % | process ms/frame | main thread ms/frame median | p99 | max | frames drawn | peak resident MB |");
-Say("|---|---|---|---|---|---|---|---|---|");
-var game = new Dictionary<Build, Cpu>();
-var verdicts = new List<string>();
-foreach (var kind in new[] { "JIT", "AOT" })
-{
-    var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
-    var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
-    if (g is null || r is null) continue;
-    var gameStats = Path.Combine(work, $"game-{kind}.txt");
-    game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats, .. siteArguments], WarmUpSeconds, GameSeconds, gameStats);
-    var gs = FrameFile.Read(gameStats, skipSeconds: WarmUpSeconds);
-    int sprites = gs.MaxCommands;
-    var bareStats = Path.Combine(work, $"bare-{kind}.txt");
-    game[r] = MeasureCpu(r, ["--sprites", sprites.ToString(inv), "--frame-stats", bareStats], WarmUpSeconds, GameSeconds, bareStats);
-    var bs = FrameFile.Read(bareStats, skipSeconds: WarmUpSeconds);
-    foreach (var (b, s, n) in new[] { (g, gs, sprites), (r, bs, sprites) })
+    // (c) CPU on a still main menu after the decorative loops have rested, against the bare window.
+    Say($"### Still main menu (CPU over {StillSeconds} s; the game after {RestSeconds} s untouched, the bare window after {WarmUpSeconds} s)");
+    Say("");
+    Say("| build | process % of a core | main thread % | X server % | peak resident MB |");
+    Say("|---|---|---|---|---|");
+    var still = new Dictionary<Build, Cpu>();
+    foreach (var b in builds)
     {
-        var c = game[b];
-        Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.ProcessPercent / 100 / 30 * 1000:0.00} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.MaxMs:0.0} | {s.DrawnFraction * 100:0} % | {c.PeakBytes / 1e6:0.0} |");
+        string[] args0 = b.Program == "game" ? ["--scene", "MainMenu", .. siteArguments] : [];
+        still[b] = MeasureCpu(b, args0, b.Program == "game" ? RestSeconds : WarmUpSeconds, StillSeconds, null);
+        var c = still[b];
+        Say($"| {b.Name} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
     }
-    double ratio = game[g].ProcessPercent / game[r].ProcessPercent;
-    double memoryLimit = game[r].PeakBytes + gs.TextureBytes + 40e6;
-    verdicts.Add($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 0.5): {Verdict(ratio <= 0.5)}");
-    verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms, 99th percentile {gs.P99Ms:0.00} ms (target ≤ 3 ms): {Verdict(gs.P99Ms <= 3)}, slowest {gs.MaxMs:0.0} ms (target ≤ 16 ms): {Verdict(gs.MaxMs <= 16)}; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} / {bs.MaxMs:0.0} ms");
-    verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB + 40 MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes <= memoryLimit)}");
+    Say("");
+    foreach (var kind in new[] { "JIT", "AOT" })
+    {
+        var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+        var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+        if (g is null || r is null) continue;
+        double ratio = still[g].ProcessPercent / still[r].ProcessPercent;
+        Say($"- {kind}: whole process {still[g].ProcessPercent:0.00} % of a core (target ≤ 0.3 %): {Verdict(still[g].ProcessPercent <= 0.3)}; game / bare = {ratio:0.000}; main thread {still[g].MainPercent:0.00} %");
+    }
+    Say("");
 }
-Say("");
-foreach (var line in verdicts) Say(line);
-Say("");
+if (!stillOnly)
+{
+    // (d, e) The game screen while questions are answered right (with their particle bursts), against
+    // the bare window drawing as many moving sprites as the game's busiest frame drew commands.
+    Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {WarmUpSeconds} s)");
+    Say("");
+    Say("| build | sprites | process % | process ms/frame | main thread ms/frame median | p99 | max | frames drawn | peak resident MB |");
+    Say("|---|---|---|---|---|---|---|---|---|");
+    var game = new Dictionary<Build, Cpu>();
+    var verdicts = new List<string>();
+    foreach (var kind in new[] { "JIT", "AOT" })
+    {
+        var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+        var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+        if (g is null || r is null) continue;
+        var gameStats = Path.Combine(work, $"game-{kind}.txt");
+        game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats, .. siteArguments], WarmUpSeconds, GameSeconds, gameStats);
+        var gs = FrameFile.Read(gameStats, skipSeconds: WarmUpSeconds);
+        int sprites = gs.MaxCommands;
+        var bareStats = Path.Combine(work, $"bare-{kind}.txt");
+        game[r] = MeasureCpu(r, ["--sprites", sprites.ToString(inv), "--frame-stats", bareStats], WarmUpSeconds, GameSeconds, bareStats);
+        var bs = FrameFile.Read(bareStats, skipSeconds: WarmUpSeconds);
+        foreach (var (b, s, n) in new[] { (g, gs, sprites), (r, bs, sprites) })
+        {
+            var c = game[b];
+            Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.ProcessPercent / 100 / 30 * 1000:0.00} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.MaxMs:0.0} | {s.DrawnFraction * 100:0} % | {c.PeakBytes / 1e6:0.0} |");
+        }
+        double ratio = game[g].ProcessPercent / game[r].ProcessPercent;
+        double memoryLimit = game[r].PeakBytes + gs.TextureBytes + 40e6;
+        verdicts.Add($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 0.5): {Verdict(ratio <= 0.5)}");
+        verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms, 99th percentile {gs.P99Ms:0.00} ms (target ≤ 3 ms): {Verdict(gs.P99Ms <= 3)}, slowest {gs.MaxMs:0.0} ms (target ≤ 16 ms): {Verdict(gs.MaxMs <= 16)}; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} / {bs.MaxMs:0.0} ms");
+        verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB + 40 MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes <= memoryLimit)}");
+    }
+    Say("");
+    foreach (var line in verdicts) Say(line);
+    Say("");
+}
 
 return Finish();
 
