@@ -96,6 +96,7 @@ internal sealed class DesktopFrame : IDisposable
 
         world.RunFrame(seconds, input);
         renderer.ReleaseLetGo(world.Pictures);
+        renderer.Expect(world.Upcoming);
         bool changed = world.TakeVisualChange(list) || active || renderer.WantsRedraw;
         long now = Stopwatch.GetTimestamp();
         var decision = present.Next(visible, changed, now);

@@ -55,6 +55,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // Whole frames still to draw after the window changed size or place.
     private const int SettlingFrames = 10;
     private int settlingFrames;
+    // Frames held back in a row for pictures on the workers; past the most, the frame waits for them.
+    private const int MostHeldFrames = 4;
+    private int heldFrames;
+    private bool renderedOnce;
 
     public RaylibRenderer(TextFont.Glyphs glyphs, TextureCache textures, DebugLog log, bool showRectangles = true)
     {
@@ -69,7 +73,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>True while the next frames must be drawn even if nothing in them changed.</summary>
-    public bool WantsRedraw => settlingFrames > 0;
+    public bool WantsRedraw => settlingFrames > 0 || textures.HasPending;
+
+    /// <summary>Decodes ahead, on the workers, the pictures the game expects to draw soon.</summary>
+    public void Expect(UpcomingPictures pictures)
+    {
+        if (pictures.Count > 0) textures.Expect(pictures, Camera.PixelsPerUnit * scale);
+    }
 
     /// <summary>The next render draws everything, whatever changed.</summary>
     public void Invalidate() => damage.Invalidate();
@@ -90,15 +100,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(DrawList list, Letterbox box)
     {
         damage.Invalidate();
-        Render(list, box);
+        Render(list, box, mayHold: false);
         Present(whole: true);
     }
 
     /// <summary>
     /// Draws onto the canvas what changed since the last render. Returns false when nothing did, so
-    /// there is nothing new to show.
+    /// there is nothing new to show, or when the frame is held back for pictures still decoding
+    /// (<paramref name="mayHold"/>).
     /// </summary>
-    public bool Render(DrawList list, Letterbox box)
+    public bool Render(DrawList list, Letterbox box, bool mayHold = true)
     {
         if (MathF.Abs(box.Scale - scale) > 1e-3f) Resize(box.Scale);
         if (direct)
@@ -116,7 +127,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             (windowWidth, windowHeight, originX, originY) = placement;
         }
         var items = list.Items;
-        textures.Prepare(items, Camera.PixelsPerUnit * scale);
+        // Once the program shows, a frame waits a few frames for new pictures rather than the main thread for their decoding.
+        if (!textures.Prepare(items, Camera.PixelsPerUnit * scale, mayHold: mayHold && renderedOnce && heldFrames < MostHeldFrames))
+        {
+            heldFrames++;
+            return false;
+        }
+        heldFrames = 0;
+        renderedOnce = true;
+        if (textures.ReplacedShown)
+        {
+            textures.ReplacedShown = false;
+            damage.Invalidate();
+        }
         var whole = new PixelRect(0, 0, canvasWidth, canvasHeight);
         bool partial = damage.Collect(items, bounds, whole, rects);
         if (partial && rects.Count == 0) return false;

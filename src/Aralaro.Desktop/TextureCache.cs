@@ -2,6 +2,7 @@ using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Resources;
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Aralaro.Desktop;
@@ -11,9 +12,13 @@ namespace Aralaro.Desktop;
 /// made into a texture of a half, a quarter… of its size, the smallest at least as large as it is
 /// drawn (pictures are made for large screens, and a texture near its drawn size needs no mipmaps
 /// and is cheap to sample); it is made again, larger, when it is later drawn bigger (a larger
-/// window). The pictures a frame needs are decoded together on a few worker threads before the
-/// frame is drawn, so a new screen waits for the slowest picture rather than for all of them one
-/// after another.
+/// window). The pictures a frame needs are decoded together on a few worker threads, so a new screen
+/// waits for the slowest picture rather than for all of them one after another. Once the program
+/// is showing, that wait is not the main thread's: a frame whose new pictures are still decoding is
+/// held back (the window keeps the last picture) for a few frames until they are ready, a picture
+/// made again larger keeps its smaller texture until the larger one is decoded, and pictures the
+/// game expects to draw soon (<see cref="UpcomingPictures"/>) are decoded ahead; what the workers
+/// finish is uploaded a few textures a frame.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -28,6 +33,12 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<Sprite> releasing = [];
     private readonly List<Job> jobs = [];
     private readonly Dictionary<Sprite, Decoded> preloaded = [];
+    private readonly Dictionary<Sprite, Pending> decoding = [];
+    private readonly List<Pending> abandoned = [];
+    private readonly List<Sprite> finished = [];
+    private readonly List<UpcomingPicture> upcoming = [];
+    private readonly ConcurrentQueue<Pending> queue = new();
+    private int draining;
 
     public TextureCache(DebugLog log, int workers)
     {
@@ -37,6 +48,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => loaded.Count;
 
+    /// <summary>True once a texture that was drawn was made again larger from the workers' decoding; the caller clears it.</summary>
+    public bool ReplacedShown { get; set; }
+
+    /// <summary>True while pictures are being decoded on the workers: the frames after must still run.</summary>
+    public bool HasPending => decoding.Count > 0 || abandoned.Count > 0;
+
     /// <summary>Bytes of texture memory the loaded pictures use (software OpenGL keeps it in the process).</summary>
     public long Bytes { get; private set; }
 
@@ -44,20 +61,154 @@ internal sealed unsafe class TextureCache : IDisposable
     /// Makes sure every picture in <paramref name="commands"/> has a texture large enough for the
     /// size it is drawn at, <paramref name="pixelsPerUnit"/> canvas pixels per world unit.
     /// </summary>
-    public void Prepare(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit)
+    /// <param name="mayHold">
+    /// True when the frame may wait for pictures it shows for the first time: they are then decoded on
+    /// the workers and the answer is false until they are ready. False: they are decoded now.
+    /// </param>
+    /// <returns>false when the frame must be held back until pictures on the workers are ready.</returns>
+    public bool Prepare(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit, bool mayHold = false)
     {
+        TidyAbandoned();
         CollectJobs(commands, pixelsPerUnit);
-        if (jobs.Count == 0) return;
+        bool held = false;
         var decoded = new Decoded?[jobs.Count];
+        var uploadNow = new bool[jobs.Count];
         var missing = new int[jobs.Count];
         int count = 0;
         for (int k = 0; k < jobs.Count; k++)
         {
-            if (preloaded.Remove(jobs[k].Sprite, out var ready)) decoded[k] = ready;
-            else missing[count++] = k;
+            var job = jobs[k];
+            if (preloaded.Remove(job.Sprite, out var ready))
+            {
+                decoded[k] = ready;
+                uploadNow[k] = true;
+            }
+            else if (decoding.TryGetValue(job.Sprite, out var pending))
+            {
+                // Not finished on the workers: a picture shown for the first time holds the frame, one made
+                // again larger shows its smaller texture meanwhile; or the frame waits for it.
+                if (pending.IsDone) continue;
+                if (!mayHold) Finish(pending);
+                else held |= job.Previous is null;
+            }
+            else if (mayHold)
+            {
+                Start(job);
+                held |= job.Previous is null;
+            }
+            else
+            {
+                missing[count++] = k;
+                uploadNow[k] = true;
+            }
         }
         DecodeAll(missing.AsSpan(0, count).ToArray(), k => decoded[k] = Decode(jobs[k]));
-        for (int k = 0; k < jobs.Count; k++) Upload(jobs[k], decoded[k]);
+        for (int k = 0; k < jobs.Count; k++)
+        {
+            if (uploadNow[k]) Upload(jobs[k], decoded[k]);
+        }
+        UploadFinished(needed: commands);
+        return !held;
+    }
+
+    /// <summary>
+    /// Decodes on the workers the pictures the game expects to draw soon, at the size it expects,
+    /// <paramref name="pixelsPerUnit"/> canvas pixels per world unit.
+    /// </summary>
+    public void Expect(UpcomingPictures pictures, float pixelsPerUnit)
+    {
+        upcoming.Clear();
+        pictures.Take(upcoming);
+        foreach (var u in upcoming)
+        {
+            var sprite = u.Sprite;
+            if (sprite.IsEmpty || sprite.IsReleased || preloaded.ContainsKey(sprite) || decoding.ContainsKey(sprite)) continue;
+            float needed = Math.Max(u.Size.X * pixelsPerUnit / sprite.PixelWidth, u.Size.Y * pixelsPerUnit / sprite.PixelHeight);
+            var current = sprite.HostTexture as Entry;
+            if (current is not null && (!current.Loaded || current.Fit >= 1 || needed <= current.Fit * Slack)) continue;
+            Start(new Job(sprite, needed, current));
+        }
+        upcoming.Clear();
+    }
+
+    private void Start(Job job)
+    {
+        var pending = new Pending(job);
+        decoding[job.Sprite] = pending;
+        queue.Enqueue(pending);
+        // A few workers drain the queue; decoding is memory-hungry.
+        if (Interlocked.Increment(ref draining) <= workers) Task.Run(Drain);
+        else Interlocked.Decrement(ref draining);
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            while (queue.TryDequeue(out var pending)) pending.Run();
+            Interlocked.Decrement(ref draining);
+            if (queue.IsEmpty) return;
+            // A picture queued as this worker was leaving found every worker busy: take it up again.
+            if (Interlocked.Increment(ref draining) > workers)
+            {
+                Interlocked.Decrement(ref draining);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Waits for a picture on the workers, decoding it here if no worker has begun it.</summary>
+    private static void Finish(Pending pending) => pending.Run();
+
+    /// <summary>
+    /// Uploads the pictures the workers have finished: all of those <paramref name="needed"/> draws
+    /// (their frame was held for them), and at most a couple of others a frame.
+    /// </summary>
+    private void UploadFinished(ReadOnlySpan<DrawCommand> needed)
+    {
+        const int OthersPerFrame = 2;
+        int others = 0;
+        finished.Clear();
+        foreach (var (sprite, pending) in decoding)
+        {
+            if (pending.IsDone) finished.Add(sprite);
+        }
+        foreach (var sprite in finished)
+        {
+            bool drawn = false;
+            foreach (ref readonly var c in needed)
+            {
+                if (ReferenceEquals(c.Sprite, sprite))
+                {
+                    drawn = true;
+                    break;
+                }
+            }
+            if (!drawn && others++ >= OthersPerFrame) continue;
+            var pending = decoding[sprite];
+            decoding.Remove(sprite);
+            var current = sprite.HostTexture as Entry;
+            if (pending.Result is { } result && current is { Loaded: true } && current.Fit >= result.Fit)
+            {
+                // Something larger came first.
+                Raylib.UnloadImage(result.Image);
+                continue;
+            }
+            // What showed the smaller texture must be drawn again.
+            ReplacedShown |= current is { Loaded: true };
+            Upload(new Job(sprite, pending.Job.Needed, current), pending.Result);
+        }
+        finished.Clear();
+    }
+
+    private void TidyAbandoned()
+    {
+        for (int i = abandoned.Count - 1; i >= 0; i--)
+        {
+            if (!abandoned[i].IsDone) continue;
+            if (abandoned[i].Result is { } result) Raylib.UnloadImage(result.Image);
+            abandoned.RemoveAt(i);
+        }
     }
 
     /// <summary>
@@ -158,6 +309,7 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var sprite in releasing)
         {
             if (preloaded.Remove(sprite, out var waiting)) Raylib.UnloadImage(waiting.Image);
+            if (decoding.Remove(sprite, out var pending)) abandoned.Add(pending);
             if (!loaded.Remove(sprite)) continue;
             if (sprite.HostTexture is Entry { Loaded: true } entry)
             {
@@ -173,6 +325,14 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var pending in decoding.Values) abandoned.Add(pending);
+        decoding.Clear();
+        foreach (var pending in abandoned)
+        {
+            pending.Run();
+            if (pending.Result is { } result) Raylib.UnloadImage(result.Image);
+        }
+        abandoned.Clear();
         foreach (var sprite in loaded)
         {
             if (sprite.HostTexture is Entry { Loaded: true } entry) Raylib.UnloadTexture(entry.Texture);
@@ -305,6 +465,35 @@ internal sealed unsafe class TextureCache : IDisposable
     private sealed record Job(Sprite Sprite, float Needed, Entry? Previous);
 
     private sealed record Decoded(Image Image, float Fit, bool Opaque);
+
+    /// <summary>A picture handed to the workers: whoever takes it first decodes it, the other waits.</summary>
+    private sealed class Pending(Job job)
+    {
+        private readonly ManualResetEventSlim done = new();
+        private int taken;
+
+        public Job Job { get; } = job;
+
+        public Decoded? Result { get; private set; }
+
+        public bool IsDone => done.IsSet;
+
+        public void Run()
+        {
+            if (Interlocked.Exchange(ref taken, 1) == 0)
+            {
+                try
+                {
+                    Result = Decode(Job);
+                }
+                finally
+                {
+                    done.Set();
+                }
+            }
+            done.Wait();
+        }
+    }
 
     /// <summary>A picture's texture and the share of the picture's own size it was made at.</summary>
     private sealed record Entry(Texture2D Texture, float Fit, bool Opaque, bool Loaded);

@@ -49,6 +49,7 @@ public sealed partial class World : IDisposable
         Audio = services.Audio;
         Resources = services.Resources;
         Pictures = new PictureOwners(Invalidate);
+        Upcoming = new UpcomingPictures();
         looseObjects = new Scene("(loose)", Pictures);
         Urls = new UrlService(services.UrlOpener, Log);
         AppVersion = services.AppVersion;
@@ -95,6 +96,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>Who owns the pictures made at run time; the host releases their textures as owners let go.</summary>
     public PictureOwners Pictures { get; }
+
+    /// <summary>Pictures about to be drawn, which the host may decode ahead.</summary>
+    public UpcomingPictures Upcoming { get; }
 
     public UrlService Urls { get; }
 

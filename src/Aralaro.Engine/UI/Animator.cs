@@ -53,6 +53,9 @@ public sealed class Animator : Component
     public override void OnEnable()
     {
         if (current is null && DefaultState is not null) Play(DefaultState);
+        // Each frame of a state is otherwise decoded in the frame that first shows it.
+        if (image is null) return;
+        foreach (var state in states.Values) image.ExpectToShow(state.Frames);
     }
 
     public override void Update()

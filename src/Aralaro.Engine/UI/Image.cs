@@ -1,3 +1,4 @@
+using System.Numerics;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Resources;
 
@@ -48,6 +49,30 @@ public sealed class Image : Graphic
 
     private bool highlighted;
 
+    /// <summary>
+    /// Tells the host that these pictures are about to be shown here, at the size this image is
+    /// drawn (its own size while it is scaled to nothing, popping in), so it can decode them ahead.
+    /// </summary>
+    public void ExpectToShow(IEnumerable<Sprite> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        var size = WorldRect.Size;
+        if (!(size.X > 0 && size.Y > 0)) size = Size;
+        foreach (var picture in pictures)
+        {
+            if (picture.IsEmpty) continue;
+            World.Upcoming.Expect(picture, PreserveAspect ? Fitted(size, picture.Aspect) : size);
+        }
+    }
+
+    private static Vector2 Fitted(Vector2 size, float aspect)
+    {
+        var drawn = size;
+        if (size.X / size.Y > aspect) drawn.X = size.Y * aspect;
+        else drawn.Y = size.X / aspect;
+        return drawn;
+    }
+
     public override void Draw(DrawList list)
     {
         var (center, size) = WorldRect;
@@ -57,13 +82,7 @@ public sealed class Image : Graphic
         }
         else if (!sprite.IsEmpty)
         {
-            var drawn = size;
-            if (PreserveAspect)
-            {
-                float aspect = sprite.Aspect;
-                if (size.X / size.Y > aspect) drawn.X = size.Y * aspect;
-                else drawn.Y = size.X / aspect;
-            }
+            var drawn = PreserveAspect ? Fitted(size, sprite.Aspect) : size;
             list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, Center = center, Size = drawn, Color = Color });
         }
         if (highlighted)
