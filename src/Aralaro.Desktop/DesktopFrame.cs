@@ -112,7 +112,7 @@ internal sealed class DesktopFrame : IDisposable
         lastChanged = changed || decision.Draw;
         world.EndFrame();
         audio.Update();
-        var facts = new FrameFacts(window, drawn, presented, list.Count);
+        var facts = new FrameFacts(window, drawn, presented, list.Count, renderer.IsHolding);
         foreach (var o in observers) o.AfterFrame(facts);
     }
 

@@ -73,6 +73,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>True while the next frames must be drawn even if nothing in them changed.</summary>
+    /// <summary>True while the last render was held back for pictures still decoding.</summary>
+    public bool IsHolding => heldFrames > 0;
+
     public bool WantsRedraw => settlingFrames > 0 || textures.HasPending;
 
     /// <summary>Decodes ahead, on the workers, the pictures the game expects to draw soon.</summary>

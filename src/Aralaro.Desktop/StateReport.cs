@@ -35,7 +35,16 @@ internal sealed class StateReport : IFrameObserver
         world.Scenes.SceneLoaded += _ => sceneLoaded = true;
     }
 
-    public void AfterFrame(in FrameFacts frame) => Update(frame.Window, force: false);
+    public void AfterFrame(in FrameFacts frame)
+    {
+        // The report describes what the window shows: not a frame whose picture is held back.
+        if (frame.Held)
+        {
+            unwritten = true;
+            return;
+        }
+        Update(frame.Window, force: false);
+    }
 
     /// <summary>A frame that ran since the last write is written once the interval is over, asleep or not.</summary>
     public long NextDue => unwritten ? lastWrite + MinInterval : long.MaxValue;
