@@ -351,6 +351,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private static Decoded? Decode(Job job)
     {
         var sprite = job.Sprite;
+        float wanted = Wanted(job, sprite.PixelWidth, sprite.PixelHeight);
+        if (sprite.FilePath is { } png && png.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && DecodeHalved(png, sprite, wanted) is { } halved) return halved;
         Image image;
         if (sprite.Rgba is { } pixels)
         {
@@ -370,11 +372,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
 
-        // Growing pictures are made at least twice as large as before, so a picture that grows in
-        // from nothing is made again only once or twice.
-        float wanted = job.Needed;
-        if (job.Previous is { } previous) wanted = Math.Max(wanted, previous.Fit * 2);
-        wanted = Math.Max(wanted, Math.Min(1f, (float)SmallestFirstFit / Math.Max(image.Width, image.Height)));
+        wanted = Wanted(job, image.Width, image.Height);
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         float fit = 1;
         while (fit / 2 * Slack >= wanted && image.Width >= 2 && image.Height >= 2 && image.Data != null)
@@ -383,6 +381,54 @@ internal sealed unsafe class TextureCache : IDisposable
             fit /= 2;
         }
         if (image.Data == null) return null;
+        return new Decoded(image, fit, IsOpaque(image));
+    }
+
+    /// <summary>The share of the picture's size its texture is made at the least.</summary>
+    private static float Wanted(Job job, int width, int height)
+    {
+        // Growing pictures are made at least twice as large as before, so a picture that grows in
+        // from nothing is made again only once or twice.
+        float wanted = job.Needed;
+        if (job.Previous is { } previous) wanted = Math.Max(wanted, previous.Fit * 2);
+        return Math.Max(wanted, Math.Min(1f, (float)SmallestFirstFit / Math.Max(1, Math.Max(width, height))));
+    }
+
+    /// <summary>
+    /// A packaged PNG read straight at the size its texture is made at (<see cref="HalvedPng"/>), or
+    /// null for a kind of PNG left to raylib: decoding a large background whole first holds twice
+    /// its full size for a moment, the largest passing cost in memory a screen change has.
+    /// </summary>
+    private static Decoded? DecodeHalved(string file, Sprite sprite, float wanted)
+    {
+        int halvings = 0;
+        float fit = 1;
+        int width = sprite.PixelWidth, height = sprite.PixelHeight;
+        while (fit / 2 * Slack >= wanted && width >= 2 && height >= 2)
+        {
+            width /= 2;
+            height /= 2;
+            fit /= 2;
+            halvings++;
+        }
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        int bytes = width * height * 4;
+        var target = Raylib.MemAlloc((uint)bytes);
+        if (target == null) return null;
+        if (!HalvedPng.TryDecode(data, halvings, new Span<byte>(target, bytes)))
+        {
+            Raylib.MemFree(target);
+            return null;
+        }
+        var image = new Image { Data = target, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         return new Decoded(image, fit, IsOpaque(image));
     }
 
