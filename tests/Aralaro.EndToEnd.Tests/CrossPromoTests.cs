@@ -10,13 +10,15 @@ namespace Aralaro.EndToEnd.Tests;
 /// The maker's other apps in the real window, from the maker's sample site on a local server: the
 /// "more games" button once the pictures are in, the panel with every picture and name, its close
 /// button, and an app's store link through the parent gate to a recording opener on PATH; then a
-/// second start on the same data folder, served from the cache alone.
+/// second start on the same data folder, served from the cache alone; and the panel with the banner up,
+/// clear of the banner's strip.
 /// </summary>
 public sealed class CrossPromoTests
 {
     private const string MoreGames = "Canvas/MoreGamesButton";
     private const string Panel = "CrossPromoCanvas";
     private const string Catalogue = "CrossPromo";
+    private const string Banner = "HouseAds/AdBanner";
     private const string GateBox = "ParentLock/ParentGatePopup/GateBox";
     private const string Placeholder = "panel";
     private const int TappedIcon = 2;
@@ -106,6 +108,47 @@ public sealed class CrossPromoTests
         Assert.All(pictures, p => Assert.Equal(1, site.Count(p)));
         Assert.Equal(before + 2, site.TotalCount);
     }
+
+    [Fact]
+    public void WithTheBannerUpEveryButtonIconAndNameOfThePanelLiesAboveTheBannersStrip()
+    {
+        using var site = TestSiteServer.StartSample();
+        string settings = Path.Combine(Directory.CreateTempSubdirectory("aralaro-promo-banner-").FullName, "settings.json");
+        File.WriteAllText(settings, new JsonObject
+        {
+            ["Site"] = new JsonObject
+            {
+                ["ProbeUrl"] = site.Url("probe.txt"), ["AdConfigUrl"] = site.Url("ads/config.json"),
+                ["HouseAdsUrl"] = site.Url("house-ads/"), ["CatalogueUrl"] = site.Url("crosspromo/catalogue.json"),
+            },
+            ["AdNetworks"] = new JsonObject { ["AdmobTestMode"] = true },
+        }.ToJsonString());
+        using var session = DesktopSession.Start("crosspromo-banner", "MainMenu", null, null, "--settings", settings);
+
+        var state = session.WaitForState(s => s.Object(MoreGames).Active && Shows(s, Banner), "the more-games button and the banner", seconds: 60);
+        session.Click(state.Object(MoreGames), state);
+        state = session.WaitForState(s => s.Object(Panel).Active && s.Object(Catalogue).BoolField("showing") && Shows(s, Banner),
+            "the filled panel over the banner", seconds: 10);
+        session.Screenshot("panel-with-banner");
+
+        // The strip's top, as the banner's own rectangle shows it: 648 of 720 canvas pixels.
+        double stripTop = state.Window.Height * 648 / 720.0;
+        Assert.InRange(state.Object(Banner).Y, stripTop - 1, stripTop + 1);
+        string[] needed =
+        [
+            .. Elements.Where(p => !p.EndsWith("/Background", StringComparison.Ordinal)),
+            .. Enumerable.Range(0, 12).Select(k => $"{Panel}/Icons/IconName{k}"),
+        ];
+        foreach (var path in needed)
+        {
+            var element = state.Object(path);
+            Assert.True(element.Active, path);
+            Assert.True(element.Y + element.Height <= stripTop + 1, $"{path} [{element.X}, {element.Y}, {element.Width}×{element.Height}] reaches below the strip's top at {stripTop}");
+        }
+        Assert.Equal(0, session.Stop());
+    }
+
+    private static bool Shows(StateSnapshot state, string path) => state.Objects.Any(o => o.Path == path && o.Active);
 
     private static string PathOf(string address) => new Uri(address).AbsolutePath;
 }

@@ -118,8 +118,8 @@ internal static class Backgrounds
         }
 
         using var shelf = Draw.Fill(new SKColor(0xFF, 0xFF, 0xFF, 170));
-        canvas.DrawRoundRect(new SKRect(40, 520, Width - 40, 700), 48, 48, shelf);
+        canvas.DrawRoundRect(new SKRect(40, 498, Width - 40, 646), 48, 48, shelf);
         using var rim = Draw.Stroke(new SKColor(0xE2, 0xC8, 0xF2), 4);
-        canvas.DrawRoundRect(new SKRect(40, 520, Width - 40, 700), 48, 48, rim);
+        canvas.DrawRoundRect(new SKRect(40, 498, Width - 40, 646), 48, 48, rim);
     }
 }

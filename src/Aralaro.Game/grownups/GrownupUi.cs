@@ -35,6 +35,18 @@ internal static class GrownupUi
         return box;
     }
 
+    /// <summary>
+    /// The box of a panel as large as the settings panel: from just under the top edge down to the
+    /// banner's strip, never into it.
+    /// </summary>
+    public static GameObject LargeBox(SceneContext context, string name, GameObject parent)
+    {
+        var box = Box(context, name, parent, new Vector2(15f, 8.6f));
+        // Drawn higher rather than moved, so that what the box holds keeps its places about the canvas's middle.
+        box.RequireComponent<Image>().DrawOffset = new Vector2(0, 0.3f);
+        return box;
+    }
+
     public static Text Label(SceneContext context, string name, GameObject parent, string value, Vector2 at, Vector2 size, float fontSize)
     {
         var obj = context.Create(name, parent);

@@ -11,8 +11,8 @@ internal static class ParentGateBuilder
     /// <summary>Kept above four so that a five-digit entry stays whole and is refused as such.</summary>
     public const int FieldLimit = 8;
 
-    private const float KeySize = 1.5f;
-    private const float KeyStep = 1.7f;
+    private const float KeySize = 1.6f;
+    private const float KeyStep = 1.8f;
 
     public static ParentLock Build(SceneContext context, GrownupSettings settings)
     {
@@ -31,7 +31,7 @@ internal static class ParentGateBuilder
         GrownupUi.Backdrop(context, popup);
         // As large as the settings panel and with its close button in the same place, so that the
         // panel's own close button does not show, dimmed, beside the gate's.
-        var box = GrownupUi.Box(context, "GateBox", popup, new Vector2(15f, 9.2f));
+        var box = GrownupUi.LargeBox(context, "GateBox", popup);
         GrownupUi.Label(context, "GateQuestion", box, settings.GateQuestion, new Vector2(-0.3f, 3.5f), new Vector2(9.6f, 1.0f), 0.42f);
         GrownupUi.Label(context, "GateQuestionEnglish", box, settings.GateQuestionEnglish, new Vector2(0, 2.7f), new Vector2(10.4f, 0.6f), 0.36f);
 
@@ -44,7 +44,7 @@ internal static class ParentGateBuilder
         field.Placeholder = "Taon · Year";
         gate.textInput = field;
 
-        var close = GrownupUi.PictureButton(context, "closeGate", box, new Vector2(6.8f, 3.9f), 1.3f, "pictures/ui/button-close");
+        var close = GrownupUi.PictureButton(context, "closeGate", box, new Vector2(6.8f, 3.9f), 1.6f, "pictures/ui/button-close");
         close.Clicked += gate.closeTapped;
 
         string[] top = ["1", "2", "3", "4", "5", "6"];

@@ -33,9 +33,9 @@ internal static class RatePopupBuilder
         }
         popup.stars = stars;
 
-        var rate = GrownupUi.Button(context, "rateBtn", box, new Vector2(0, -2.2f), new Vector2(4f, 1.5f), "I-rate", "Rate", GrownupUi.Accent);
+        var rate = GrownupUi.Button(context, "rateBtn", box, new Vector2(0, -2.2f), new Vector2(4f, 1.6f), "I-rate", "Rate", GrownupUi.Accent);
         rate.Clicked += popup.RateBtn;
-        var close = GrownupUi.PictureButton(context, "closeRate", box, new Vector2(5.3f, 3.1f), 1.3f, "pictures/ui/button-close");
+        var close = GrownupUi.PictureButton(context, "closeRate", box, new Vector2(5.2f, 3.0f), 1.6f, "pictures/ui/button-close");
         close.Clicked += popup.hideRatePopup;
         return popup;
     }

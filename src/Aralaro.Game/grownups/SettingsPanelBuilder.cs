@@ -8,7 +8,7 @@ namespace Aralaro.Game.Grownups;
 /// <summary>Builds the settings panel and the credits panel, each over a dimmed menu.</summary>
 internal static class SettingsPanelBuilder
 {
-    private static readonly Vector2 PanelButton = new(4.4f, 1.5f);
+    private static readonly Vector2 PanelButton = new(4.4f, 1.6f);
 
     /// <summary>Button name, label, English line; three columns, top row first.</summary>
     private static readonly (string Name, string Label, string English)[] LinkButtons =
@@ -28,7 +28,7 @@ internal static class SettingsPanelBuilder
         var panel = context.Create("SettingsPanel");
         panel.Layer = GrownupSceneParts.PanelLayer;
         GrownupUi.Backdrop(context, panel);
-        var box = GrownupUi.Box(context, "SettingsBox", panel, new Vector2(15f, 9.2f));
+        var box = GrownupUi.LargeBox(context, "SettingsBox", panel);
         GrownupUi.Label(context, "SettingsTitle", box, "Para sa Magulang · For grown-ups", new Vector2(0, 3.9f), new Vector2(12f, 0.9f), 0.55f);
 
         var controller = panel.AddComponent<SettingController>();
@@ -51,8 +51,8 @@ internal static class SettingsPanelBuilder
         controller.musicText = GrownupUi.Label(context, "musicText", music.GameObject, "", new Vector2(1.2f, -0.36f), new Vector2(1.8f, 0.5f), 0.34f).GameObject;
         Bind(music, controller, "music");
 
-        Bind(GrownupUi.PictureButton(context, "closeSettings", box, new Vector2(6.8f, 3.9f), 1.3f, "pictures/ui/button-close"), controller, "closeSettings");
-        controller.verText = GrownupUi.Label(context, "VersionText", box, "", new Vector2(0, -3.8f), new Vector2(8f, 0.6f), 0.34f);
+        Bind(GrownupUi.PictureButton(context, "closeSettings", box, new Vector2(6.8f, 3.9f), 1.6f, "pictures/ui/button-close"), controller, "closeSettings");
+        controller.verText = GrownupUi.Label(context, "VersionText", box, "", new Vector2(0, -3.6f), new Vector2(8f, 0.6f), 0.34f);
 
         controller.creditObj = BuildCredits(context, settings, controller);
         return controller;
@@ -63,9 +63,9 @@ internal static class SettingsPanelBuilder
         var panel = context.Create("CreditsPanel");
         panel.Layer = GrownupSceneParts.PanelLayer;
         GrownupUi.Backdrop(context, panel);
-        var box = GrownupUi.Box(context, "CreditsBox", panel, new Vector2(15f, 9.2f));
+        var box = GrownupUi.LargeBox(context, "CreditsBox", panel);
         GrownupUi.Label(context, "CreditsTitle", box, "Mga gumawa · Credits", new Vector2(0, 3.9f), new Vector2(12f, 0.9f), 0.55f);
-        Bind(GrownupUi.PictureButton(context, "closeCredits", box, new Vector2(6.8f, 3.9f), 1.3f, "pictures/ui/button-close"), settingController, "closeCredits");
+        Bind(GrownupUi.PictureButton(context, "closeCredits", box, new Vector2(6.8f, 3.9f), 1.6f, "pictures/ui/button-close"), settingController, "closeCredits");
 
         var credits = panel.AddComponent<CreditController>();
         credits.webSite = settings.Links.WebSite;
@@ -75,8 +75,8 @@ internal static class SettingsPanelBuilder
         {
             int entry = i;
             var parts = settings.CreditEntries[i].Split(" · ", 2);
-            var at = new Vector2(-7.1f + entryWidth * (i + 0.5f), -3.4f);
-            var button = GrownupUi.Button(context, "credit" + i, box, at, new Vector2(entryWidth - 0.2f, 1.5f), parts[0], parts.Length > 1 ? parts[1] : null);
+            var at = new Vector2(-7.1f + entryWidth * (i + 0.5f), -3.1f);
+            var button = GrownupUi.Button(context, "credit" + i, box, at, new Vector2(entryWidth - 0.2f, 1.6f), parts[0], parts.Length > 1 ? parts[1] : null);
             button.Clicked += () => credits.creditEvent(entry);
         }
 
@@ -93,10 +93,10 @@ internal static class SettingsPanelBuilder
             english.Align = Engine.Rendering.TextAlign.Left;
             pager.rows.Add((row, filipino, english));
         }
-        pager.pageNumber = GrownupUi.Label(context, "creditsPage", box, "", new Vector2(3.75f, -3.4f), new Vector2(1.8f, 0.8f), 0.4f);
-        pager.previous = GrownupUi.Button(context, "creditsPrev", box, new Vector2(1.85f, -3.4f), new Vector2(1.6f, 1.5f), "<");
+        pager.pageNumber = GrownupUi.Label(context, "creditsPage", box, "", new Vector2(3.75f, -3.1f), new Vector2(1.8f, 0.8f), 0.4f);
+        pager.previous = GrownupUi.Button(context, "creditsPrev", box, new Vector2(1.85f, -3.1f), new Vector2(1.6f, 1.6f), "<");
         pager.previous.Clicked += () => pager.Turn(-1);
-        pager.next = GrownupUi.Button(context, "creditsNext", box, new Vector2(5.65f, -3.4f), new Vector2(1.6f, 1.5f), ">");
+        pager.next = GrownupUi.Button(context, "creditsNext", box, new Vector2(5.65f, -3.1f), new Vector2(1.6f, 1.6f), ">");
         pager.next.Clicked += () => pager.Turn(1);
         return panel;
     }

@@ -22,7 +22,7 @@ public sealed record CountingSettings
 
     public IReadOnlyList<Spot> AnswerSpots { get; set; } =
     [
-        new(-4.5f, -3.4f), new(-1.5f, -3.4f), new(1.5f, -3.4f), new(4.5f, -3.4f),
+        new(-4.5f, -2.8f), new(-1.5f, -2.8f), new(1.5f, -2.8f), new(4.5f, -2.8f),
     ];
 
     /// <summary>Where the chosen number flies to while it doubles.</summary>

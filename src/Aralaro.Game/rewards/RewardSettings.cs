@@ -36,7 +36,7 @@ public sealed record RewardSettings
     /// <summary>Where the mascot stands in the sticker scene, beside the row of choices.</summary>
     public float StickerMascotX { get; set; } = -6.5f;
 
-    public float StickerMascotY { get; set; } = -3f;
+    public float StickerMascotY { get; set; } = -2.15f;
 
     /// <summary>Where the counter stands when the game screen gives no spot for it.</summary>
     public float CounterX { get; set; } = 7.3f;

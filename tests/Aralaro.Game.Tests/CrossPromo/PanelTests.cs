@@ -174,7 +174,7 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
-    public void ThePanelsElementsDoNotOverlapOneAnother()
+    public void ThePanelsElementsDoNotOverlapOneAnotherNorReachIntoTheBannersStrip()
     {
         var boxes = new List<(string, Box)>
         {
@@ -186,6 +186,7 @@ public sealed class PanelTests : IDisposable
             boxes.Add(("icon" + k, CrossPromoLayout.IconBackground(k)));
             boxes.Add(("name" + k, CrossPromoLayout.IconName(k)));
         }
+        Assert.All(boxes, b => Assert.True(b.Item2.Min.Y >= Engine.Ads.House.HouseAdOverlay.BannerTop, b.Item1 + " reaches into the banner's strip"));
         for (int i = 0; i < boxes.Count; i++)
         {
             for (int j = i + 1; j < boxes.Count; j++) Assert.False(boxes[i].Item2.Overlaps(boxes[j].Item2), boxes[i].Item1 + " overlaps " + boxes[j].Item1);

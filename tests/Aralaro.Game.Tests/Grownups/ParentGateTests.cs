@@ -167,7 +167,7 @@ public sealed class ParentGateTests
     }
 
     [Fact]
-    public void PopupCoversTheMenuAndItsKeysAreBigEnoughForAFinger()
+    public void PopupCoversTheMenuAndItsKeysAndCloseButtonAreBigEnoughForAFinger()
     {
         using var host = GrownupsHarness.Start();
         host.OpenSettings();
@@ -177,11 +177,11 @@ public sealed class ParentGateTests
         host.Tap("likeus");
         Assert.Empty(host.Messages);
         Assert.True(host.Find("ParentLock").Layer > host.Find("SettingsPanel").Layer);
-        var keys = "0123456789".Select(d => "key" + d).Append("keyErase").Append("keyOK");
+        var keys = "0123456789".Select(d => "key" + d).Append("keyErase").Append("keyOK").Append("closeGate");
         Assert.All(keys, k =>
         {
             var size = host.Find(k).RequireComponent<Image>().WorldRect.Size;
-            Assert.True(size.X >= 1.2f && size.Y >= 1.2f, $"{k} is {size}");
+            Assert.True(size.X >= 1.6f && size.Y >= 1.6f, $"{k} is {size}");
         });
     }
 }
