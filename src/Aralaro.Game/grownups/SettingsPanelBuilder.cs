@@ -75,7 +75,7 @@ internal static class SettingsPanelBuilder
         {
             int entry = i;
             var parts = settings.CreditEntries[i].Split(" · ", 2);
-            var at = new Vector2(-7.1f + entryWidth * (i + 0.5f), -3.1f);
+            var at = new Vector2(-7.1f + entryWidth * (i + 0.5f), -3.0f);
             var button = GrownupUi.Button(context, "credit" + i, box, at, new Vector2(entryWidth - 0.2f, 1.6f), parts[0], parts.Length > 1 ? parts[1] : null);
             button.Clicked += () => credits.creditEvent(entry);
         }
@@ -93,10 +93,10 @@ internal static class SettingsPanelBuilder
             english.Align = Engine.Rendering.TextAlign.Left;
             pager.rows.Add((row, filipino, english));
         }
-        pager.pageNumber = GrownupUi.Label(context, "creditsPage", box, "", new Vector2(3.75f, -3.1f), new Vector2(1.8f, 0.8f), 0.4f);
-        pager.previous = GrownupUi.Button(context, "creditsPrev", box, new Vector2(1.85f, -3.1f), new Vector2(1.6f, 1.6f), "<");
+        pager.pageNumber = GrownupUi.Label(context, "creditsPage", box, "", new Vector2(3.75f, -3.0f), new Vector2(1.8f, 0.8f), 0.4f);
+        pager.previous = GrownupUi.Button(context, "creditsPrev", box, new Vector2(1.85f, -3.0f), new Vector2(1.6f, 1.6f), "<");
         pager.previous.Clicked += () => pager.Turn(-1);
-        pager.next = GrownupUi.Button(context, "creditsNext", box, new Vector2(5.65f, -3.1f), new Vector2(1.6f, 1.6f), ">");
+        pager.next = GrownupUi.Button(context, "creditsNext", box, new Vector2(5.65f, -3.0f), new Vector2(1.6f, 1.6f), ">");
         pager.next.Clicked += () => pager.Turn(1);
         return panel;
     }
