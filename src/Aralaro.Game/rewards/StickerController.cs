@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aralaro.Engine.Ads.House;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
@@ -31,8 +32,13 @@ public sealed class StickerController : Component, IReportsFields
     public List<Sprite> stickerObjects = [];
     public GameObject? stickerTemplate;
 
-    /// <summary>Where stickers may stand; the whole canvas unless the scene says otherwise.</summary>
-    public StickerBoardArea boardArea = new(Vector2.Zero, new Vector2(Engine.Input.Camera.WorldWidth, Engine.Input.Camera.WorldHeight));
+    /// <summary>
+    /// Where stickers may stand: the canvas above the bottom strip, unless the scene says otherwise. The
+    /// strip is the banner's, and a sticker under a banner could not be seen.
+    /// </summary>
+    public StickerBoardArea boardArea = new(
+        new Vector2(0, (HouseAdOverlay.BannerTop + Engine.Input.Camera.WorldHeight / 2) / 2),
+        new Vector2(Engine.Input.Camera.WorldWidth, Engine.Input.Camera.WorldHeight / 2 - HouseAdOverlay.BannerTop));
 
     /// <summary>Draw layer of the choices, above the board stickers they may be dropped onto.</summary>
     public int choiceLayer = 1;

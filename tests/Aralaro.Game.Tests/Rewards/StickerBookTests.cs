@@ -295,15 +295,20 @@ public sealed class StickerBookTests : IDisposable
         Assert.Equal(2, OnDisk().GetInt(StickerKeys.Count));
     }
 
-    /// <summary>Half a sticker in from the canvas edges: the farthest out a sticker's centre may stand.</summary>
+    /// <summary>
+    /// Half a sticker in from the canvas edges, and from the top of the banner's strip at the bottom: the
+    /// farthest out a sticker's centre may stand.
+    /// </summary>
     private static readonly float EdgeX = Engine.Input.Camera.WorldWidth / 2 - Settings.Default.Rewards.StickerSize / 2;
     private static readonly float EdgeY = Engine.Input.Camera.WorldHeight / 2 - Settings.Default.Rewards.StickerSize / 2;
+    private static readonly float BottomY = -4f + Settings.Default.Rewards.StickerSize / 2;
 
     public static TheoryData<Vector3, Vector3> LetGoNearAnEdge => new()
     {
         { new Vector3(8.8f, 4.9f, 0), new Vector3(EdgeX, EdgeY, 0) },
         { new Vector3(-8.85f, 0.5f, 0), new Vector3(-EdgeX, 0.5f, 0) },
-        { new Vector3(2f, -4.95f, 0), new Vector3(2f, -EdgeY, 0) },
+        { new Vector3(2f, -4.95f, 0), new Vector3(2f, BottomY, 0) },
+        { new Vector3(-5f, -3.9f, 0), new Vector3(-5f, BottomY, 0) },
         { new Vector3(3f, 1f, 0), new Vector3(3f, 1f, 0) },
     };
 
@@ -326,7 +331,7 @@ public sealed class StickerBookTests : IDisposable
     {
         SaveBoard((2, new Vector3(8.8f, -6f, 0)), (3, new Vector3(-1f, 2f, 0)));
 
-        Assert.Equal([Round(new Vector3(EdgeX, -EdgeY, 0)), new Vector3(-1f, 2f, 0)], BoardStickers().Select(s => Round(s.Transform.Position)));
+        Assert.Equal([Round(new Vector3(EdgeX, BottomY, 0)), new Vector3(-1f, 2f, 0)], BoardStickers().Select(s => Round(s.Transform.Position)));
         var disk = OnDisk();
         Assert.Equal((8.8f, -6f), (disk.GetFloat(StickerKeys.X(1)), disk.GetFloat(StickerKeys.Y(1))));
     }
