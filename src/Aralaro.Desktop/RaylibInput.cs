@@ -36,7 +36,7 @@ internal sealed class RaylibInput
     private Vector2 lastFramePoint = new(float.NaN, float.NaN);
 
     private readonly X11EventWait? events;
-    private readonly List<(bool IsPress, float X, float Y)> queued = [];
+    private readonly List<(bool IsPress, Vector2 WindowPoint)> queued = [];
     // The left button as the presses and releases kept so far leave it.
     private bool down;
 
@@ -65,9 +65,9 @@ internal sealed class RaylibInput
         CloseRequested |= Raylib.WindowShouldClose();
         // GLFW has no touch events of its own: on X11, Windows and macOS a touch screen arrives as the
         // left mouse button, which is what a child's finger should be.
-        foreach (var (isPress, x, y) in queued)
+        foreach (var (isPress, windowPoint) in queued)
         {
-            if (isPress != down) AddAction(isPress, new Vector2(x, y));
+            if (isPress != down) AddAction(isPress, windowPoint);
         }
         // What came after the look at the queue, or everything where there is none, shows in the state.
         bool isDown = Raylib.IsMouseButtonDown(MouseButton.Left);

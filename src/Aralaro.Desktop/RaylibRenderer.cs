@@ -81,7 +81,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Decodes ahead, on the workers, the pictures the game expects to draw soon.</summary>
     public void Expect(UpcomingPictures pictures)
     {
-        if (pictures.Count > 0) textures.Expect(pictures, Camera.PixelsPerUnit * scale);
+        // Not before the first picture is shown: the workers would only slow the start.
+        if (renderedOnce && pictures.Count > 0) textures.Expect(pictures, Camera.PixelsPerUnit * scale);
     }
 
     /// <summary>The next render draws everything, whatever changed.</summary>

@@ -221,7 +221,8 @@ internal sealed unsafe class TextureCache : IDisposable
         var decoded = new Decoded?[jobs.Count];
         var all = new int[jobs.Count];
         for (int k = 0; k < all.Length; k++) all[k] = k;
-        DecodeAll(all, k => decoded[k] = Decode(jobs[k]));
+        // raylib's own decoder: it is quicker at the start, where the memory it holds for a moment is not yet a peak.
+        DecodeAll(all, k => decoded[k] = Decode(jobs[k], streamed: false));
         for (int k = 0; k < jobs.Count; k++)
         {
             if (decoded[k] is { } ready) preloaded[jobs[k].Sprite] = ready;
@@ -348,11 +349,11 @@ internal sealed unsafe class TextureCache : IDisposable
     /// The picture decoded and made small enough, or null when it cannot be read. Runs on a worker:
     /// only raylib's image functions, which touch no OpenGL state.
     /// </summary>
-    private static Decoded? Decode(Job job)
+    private static Decoded? Decode(Job job, bool streamed = true)
     {
         var sprite = job.Sprite;
         float wanted = Wanted(job, sprite.PixelWidth, sprite.PixelHeight);
-        if (sprite.FilePath is { } png && png.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && DecodeHalved(png, sprite, wanted) is { } halved) return halved;
+        if (streamed && sprite.FilePath is { } png && png.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && DecodeHalved(png, sprite, wanted) is { } halved) return halved;
         Image image;
         if (sprite.Rgba is { } pixels)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Aralaro.Desktop;
@@ -17,8 +18,9 @@ internal sealed unsafe partial class X11EventWait : IDisposable
     private const int LeftButton = 1;
     private const short PollIn = 0x1;
 
-    // Filled by the queue scan's callback, which Xlib calls on the main thread with its lock held.
-    private static readonly List<(bool IsPress, float X, float Y)> Seen = [];
+    // Filled by the queue scan's callback, which Xlib calls on the main thread with its lock held. The
+    // same list type as the input's own, so that no more framework code over a struct is compiled as it starts.
+    private static readonly List<(bool IsPress, Vector2 WindowPoint)> Seen = [];
 
     private readonly nint display;
     private readonly int connection;
@@ -83,7 +85,7 @@ internal sealed unsafe partial class X11EventWait : IDisposable
     /// The left button's presses and releases waiting to be read, oldest first, in window pixels;
     /// they stay in the queue for raylib. Call just before raylib reads the events.
     /// </summary>
-    public void TakeButtons(List<(bool IsPress, float X, float Y)> into)
+    public void TakeButtons(List<(bool IsPress, Vector2 WindowPoint)> into)
     {
         Seen.Clear();
         XEvent unused;
@@ -96,7 +98,7 @@ internal sealed unsafe partial class X11EventWait : IDisposable
     [UnmanagedCallersOnly]
     private static int Look(nint display, XEvent* e, nint argument)
     {
-        if ((e->Type == ButtonPress || e->Type == ButtonRelease) && e->Button == LeftButton) Seen.Add((e->Type == ButtonPress, e->X, e->Y));
+        if ((e->Type == ButtonPress || e->Type == ButtonRelease) && e->Button == LeftButton) Seen.Add((e->Type == ButtonPress, new Vector2(e->X, e->Y)));
         return 0;
     }
 
