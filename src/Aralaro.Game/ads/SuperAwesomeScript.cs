@@ -232,7 +232,13 @@ public sealed class SuperAwesomeScript : Component
                 RaiseAdsClosed();
                 load.Request();
                 break;
-            case SuperAwesomeEvent.adEmpty or SuperAwesomeEvent.adAlreadyLoaded:
+            case SuperAwesomeEvent.adAlreadyLoaded:
+                // The reload made while the last ad was on screen has already brought the next one, and the
+                // close cleared the flag after it: the loaded ad may be shown, or none would be again.
+                load.Answered();
+                canShowAds = true;
+                break;
+            case SuperAwesomeEvent.adEmpty:
                 load.Answered();
                 break;
         }

@@ -102,6 +102,7 @@ public class SuperAwesomeScriptTests
         { true, adClosed, true, null, 1, true },
         { true, adEmpty, true, null, 0, false },
         { true, adAlreadyLoaded, true, null, 0, false },
+        { true, adAlreadyLoaded, false, null, 0, false },
         { true, adClicked, true, null, 0, false },
         { true, adEnded, true, null, 0, false },
         { false, adLoaded, false, "Ad loaded for 30002", 0, false },
@@ -110,6 +111,7 @@ public class SuperAwesomeScriptTests
         { false, adFailedToShow, true, "adFailedToShow for 30002", 1, false },
         { false, adClosed, true, null, 1, true },
         { false, adEmpty, true, null, 0, false },
+        { false, adAlreadyLoaded, false, null, 0, false },
         { false, adClicked, true, null, 0, false },
     };
 
@@ -132,7 +134,7 @@ public class SuperAwesomeScriptTests
             kind.Raise(e);
             rig.Host.Step();
 
-            bool after = e == adLoaded || (before && e is adEmpty or adAlreadyLoaded or adClicked or adEnded or adShown);
+            bool after = e is adLoaded or adAlreadyLoaded || (before && e is adEmpty or adClicked or adEnded or adShown);
             Assert.Equal(after, rig.SuperAwesome.canShowAds);
             Assert.Equal(line is null ? [] : new[] { line }, rig.LogSince(from).Where(l => !l.StartsWith("Ads Closed", StringComparison.Ordinal)));
             // A failed load is tried again after the retry pause.
@@ -144,6 +146,29 @@ public class SuperAwesomeScriptTests
         {
             SuperAwesomeScript.AdsClosed -= onClosed;
         }
+    }
+
+    [Fact]
+    public void AnAdLoadedWhileTheLastWasOnScreenIsShownAfterItsClose()
+    {
+        using var rig = new NetworkRig();
+        rig.Sdk.Interstitial.Raise(adLoaded);
+        rig.Host.Step();
+        rig.SuperAwesome.ShowSuperAInterstitial();
+        rig.Sdk.Interstitial.Raise(adShown);
+        rig.Sdk.Interstitial.Raise(adLoaded);
+        rig.Sdk.Interstitial.Raise(adClosed);
+        rig.Host.Step();
+        Assert.False(rig.SuperAwesome.canShowAds);
+
+        // The close's reload finds the ad that the show's reload brought.
+        rig.Sdk.Interstitial.Raise(adAlreadyLoaded);
+        rig.Host.Step();
+        int plays = rig.Sdk.Count("sa interstitial play 30002");
+        rig.SuperAwesome.ShowSuperAInterstitial();
+
+        Assert.Equal(plays + 1, rig.Sdk.Count("sa interstitial play 30002"));
+        Assert.Equal(2, rig.Host.Messages.Count(m => m.Type == Messages.SUPERAWESOMEINTERSTITIALSHOWN));
     }
 
     [Fact]
