@@ -29,7 +29,9 @@ public static class CrossPromoSceneParts
         ArgumentNullException.ThrowIfNull(overlays);
         var settings = context.Settings.CrossPromo;
         var promo = context.Create(CatalogueObject).AddComponent<CanvasCrossPromo>();
-        promo.url = context.Settings.Site.CatalogueUrl;
+        // A build without ads (for schools) promotes nothing either: with no address the catalogue asks for
+        // nothing and the "more games" button never shows.
+        promo.url = context.Settings.Ads.AdsEnabled ? context.Settings.Site.CatalogueUrl : "";
         promo.AppID = settings.AppID;
         promo.OnGplay = settings.OnGplay;
         BuildPanel(context, promo, context.Picture(settings.PlaceholderPicture));

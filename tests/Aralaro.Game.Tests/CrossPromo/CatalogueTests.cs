@@ -42,6 +42,20 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void ABuildWithoutAdsAsksForNoCatalogueAndNeverShowsTheMoreGamesButton()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        using var run = new PromoRun(site, folder, adsEnabled: false);
+
+        run.StepSeconds(10);
+
+        Assert.Equal(0, site.Count(CatalogueSite.CataloguePath));
+        Assert.Equal(0, site.PictureDownloads);
+        Assert.False(run.MoreGamesShown);
+    }
+
+    [Fact]
     public void ALaterStartWithTheSameVersionDownloadsNoPictureAndIsReadyTheFrameAfterTheCatalogueIsRead()
     {
         using var site = new CatalogueSite();

@@ -20,7 +20,8 @@ internal sealed class PromoRun : IDisposable
 
     /// <param name="dataFolder">Kept after the run (the test removes it), so that a later run starts from it.</param>
     /// <param name="limits">The site's settings beside its address (web limits), as the program's would give them.</param>
-    public PromoRun(CatalogueSite site, string dataFolder, Action<CrossPromoSettings>? configure = null, Action<SiteSettings>? limits = null)
+    /// <param name="adsEnabled">False for a build without ads.</param>
+    public PromoRun(CatalogueSite site, string dataFolder, Action<CrossPromoSettings>? configure = null, Action<SiteSettings>? limits = null, bool adsEnabled = true)
     {
         DataFolder = dataFolder;
         var siteSettings = OfflineSettings.NoSite with { CatalogueUrl = site.CatalogueUrl };
@@ -29,7 +30,8 @@ internal sealed class PromoRun : IDisposable
         Host = new HeadlessHost(dataFolder: DataFolder, makeWeb: siteSettings.CreateWeb);
         var promo = new CrossPromoSettings { AppID = CatalogueSite.AppId };
         configure?.Invoke(promo);
-        GameScenes.Register(Host.World, OfflineSettings.Default with { CrossPromo = promo, Site = siteSettings });
+        var ads = OfflineSettings.Default.Ads with { AdsEnabled = adsEnabled };
+        GameScenes.Register(Host.World, OfflineSettings.Default with { CrossPromo = promo, Site = siteSettings, Ads = ads });
         Host.LoadScene(SceneNames.MainMenu);
         Host.Step();
     }
