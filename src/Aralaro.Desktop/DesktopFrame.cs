@@ -84,9 +84,16 @@ internal sealed class DesktopFrame : IDisposable
     /// <summary>True once the window system asked the window to close, at any poll so far.</summary>
     public bool CloseRequested => reader.CloseRequested;
 
+    /// <summary>
+    /// Frame periods of game time run so far: a frame that wakes from a sleep covers the periods slept
+    /// through, which count as frames for --frames.
+    /// </summary>
+    public long PeriodsRun { get; private set; }
+
     /// <summary>Runs one frame with the input gathered since the last one.</summary>
     public void Run()
     {
+        PeriodsRun += Math.Max(1, (long)Math.Round(seconds / pacer.PeriodSeconds));
         reader.Poll();
         var window = WindowGeometry.Current();
         bool active = reader.Finish(window.Box);

@@ -151,11 +151,11 @@ internal sealed class DesktopHost
         var observers = Observers(world, renderer);
         using var frame = new DesktopFrame(world, renderer, audio, observers);
         running = frame;
-        for (long frames = 1; ; frames++)
+        while (true)
         {
             frame.Run();
             memory?.Track();
-            if (quitRequested || frame.CloseRequested || frames == options.Frames) break;
+            if (quitRequested || frame.CloseRequested || (options.Frames > 0 && frame.PeriodsRun >= options.Frames)) break;
             frame.WaitForNextFrame();
         }
         if (frame.CloseRequested) log.WriteLine("the window was asked to close");

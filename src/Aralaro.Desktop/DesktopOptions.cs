@@ -16,7 +16,7 @@ internal sealed class DesktopOptions
 
     public string? StateFile { get; private set; }
 
-    /// <summary>Quit after this many frames (smoke tests); 0 runs until the window closes.</summary>
+    /// <summary>Quit after this many frames of game time, slept-through ones included (smoke tests); 0 runs until the window closes.</summary>
     public long Frames { get; private set; }
 
     /// <summary>The canvas is saved here as PNG when the program quits.</summary>
