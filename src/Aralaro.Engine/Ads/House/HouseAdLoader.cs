@@ -18,7 +18,6 @@ namespace Aralaro.Engine.Ads.House;
 public sealed class HouseAdLoader
 {
     private readonly WebRequests web;
-    private readonly ImageDecoder decoder;
     private readonly HouseAdOptions options;
     private readonly string soundFolder;
     private readonly DebugLog log;
@@ -27,10 +26,9 @@ public sealed class HouseAdLoader
     private readonly ConcurrentDictionary<string, AudioClip> sounds = new(StringComparer.Ordinal);
     private int turn;
 
-    public HouseAdLoader(WebRequests web, ImageDecoder decoder, HouseAdOptions options, string soundFolder, DebugLog log)
+    public HouseAdLoader(WebRequests web, HouseAdOptions options, string soundFolder, DebugLog log)
     {
         this.web = web;
-        this.decoder = decoder;
         this.options = options;
         this.soundFolder = soundFolder;
         this.log = log;
@@ -118,7 +116,8 @@ public sealed class HouseAdLoader
         var request = web.Get(address);
         await request.Finished.ConfigureAwait(false);
         if (request.Error.Length > 0) return (null, request.Error);
-        if (!decoder.TryDecode(request.Bytes, out var image, out string error)) return (null, "creative \"" + relative + "\": " + error);
+        // The web service decoded it on its worker, with its own limits.
+        if (request.Picture is not { } image) return (null, "creative \"" + relative + "\": " + request.PictureError);
         return (new Frame(address, name, null, image), "");
     }
 

@@ -1,4 +1,3 @@
-using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 
@@ -14,13 +13,13 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
     private HouseAdOverlay? overlay;
     private PictureOwner? pictures;
 
-    public HouseAdNetwork(World world, HouseAdOptions options, ImageDecoder? decoder = null)
+    public HouseAdNetwork(World world, HouseAdOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         World = world;
         Options = options;
-        Loader = new HouseAdLoader(world.Web, decoder ?? ImageDecoder.Default, options, Path.Combine(world.Data.Root, "house-ads"), world.Log);
+        Loader = new HouseAdLoader(world.Web, options, Path.Combine(world.Data.Root, "house-ads"), world.Log);
         Events = new HouseAdEvents(world.Failures);
         Interstitial = new HouseSuperAwesomeKind(this, HouseAdKind.Interstitial);
         Video = new HouseSuperAwesomeKind(this, HouseAdKind.Video);
