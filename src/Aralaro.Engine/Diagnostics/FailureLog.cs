@@ -32,9 +32,7 @@ public sealed class FailureLog
     {
         ArgumentNullException.ThrowIfNull(error);
         if (error is IsolatedFailureException) ExceptionDispatchInfo.Throw(error);
-        Interlocked.Increment(ref count);
-        var line = Describe(phase, component, error);
-        log.WriteLine(line, "failure");
+        var line = Record(phase, component, error);
         if (Strict) throw new IsolatedFailureException(line, error);
     }
 
@@ -45,10 +43,16 @@ public sealed class FailureLog
     public void ReportOnWorker(string phase, string component, Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);
+        var line = Record(phase, component, error);
+        if (Strict) fromWorkers.Enqueue(new IsolatedFailureException(line, error));
+    }
+
+    private string Record(string phase, string component, Exception error)
+    {
         Interlocked.Increment(ref count);
         var line = Describe(phase, component, error);
-        log.WriteLine(line);
-        if (Strict) fromWorkers.Enqueue(new IsolatedFailureException(line, error));
+        log.WriteLine(line, "failure");
+        return line;
     }
 
     /// <summary>Throws the first failure a worker reported in strict mode; the world calls it as each frame begins.</summary>

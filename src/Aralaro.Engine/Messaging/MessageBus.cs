@@ -114,14 +114,14 @@ public sealed class MessageBus
 
     private readonly record struct Pending(Message Message, double DueTime, long Frame, long Sequence);
 
-    /// <summary>
-    /// Handlers of one type. Removal during a delivery clears the slot in place and compacts when the
-    /// outermost delivery of this list ends, so indices of deliveries under way stay valid.
-    /// </summary>
     private static string Owner(MessageHandler handler) => handler.Target is Scenes.Component c
         ? c.Describe()
         : FailureLog.ReadableName(handler.Method.DeclaringType?.FullName ?? "?", handler.Method.Name);
 
+    /// <summary>
+    /// Handlers of one type. Removal during a delivery clears the slot in place and compacts when the
+    /// outermost delivery of this list ends, so indices of deliveries under way stay valid.
+    /// </summary>
     private sealed class HandlerList
     {
         private readonly List<MessageHandler?> items = [];

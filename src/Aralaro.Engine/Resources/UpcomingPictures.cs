@@ -23,13 +23,6 @@ public sealed class UpcomingPictures
         expected.Add(new UpcomingPicture(sprite, size));
     }
 
-    /// <summary>Expects every picture of <paramref name="sprites"/> at the same size.</summary>
-    public void Expect(IEnumerable<Sprite?> sprites, Vector2 size)
-    {
-        ArgumentNullException.ThrowIfNull(sprites);
-        foreach (var s in sprites) Expect(s, size);
-    }
-
     /// <summary>Moves the pictures expected since the last call into <paramref name="into"/>, for the host.</summary>
     public void Take(List<UpcomingPicture> into)
     {

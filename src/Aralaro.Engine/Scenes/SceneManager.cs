@@ -54,10 +54,10 @@ public sealed class SceneManager
         readyFrame = world.Clock.Frame + (world.InFrame ? 1 : 2);
     }
 
-    /// <summary>The frame's load phase: carries out a request whose time has come.</summary>
     /// <summary>True while a requested scene load waits for its frame.</summary>
     public bool HasPendingLoad => requested is not null;
 
+    /// <summary>The frame's load phase: carries out a request whose time has come.</summary>
     internal void ApplyPending()
     {
         if (requested is null || world.Clock.Frame < readyFrame) return;

@@ -14,7 +14,6 @@ public sealed class MainThreadQueue
     private readonly FailureLog failures;
     private List<Action> incoming = [];
     private List<Action> running = [];
-    private int mainThread = -1;
 
     public MainThreadQueue(FailureLog failures) => this.failures = failures;
 
@@ -26,9 +25,6 @@ public sealed class MainThreadQueue
             lock (gate) return incoming.Count;
         }
     }
-
-    /// <summary>True on the thread that last ran the posted work (the frame loop's thread).</summary>
-    public bool IsMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref mainThread);
 
     /// <summary>
     /// Called on the posting thread after each post: a host asleep until the next due moment wakes
@@ -47,7 +43,6 @@ public sealed class MainThreadQueue
     /// <summary>Runs what was posted before this call began.</summary>
     internal void RunPosted()
     {
-        Volatile.Write(ref mainThread, Environment.CurrentManagedThreadId);
         lock (gate)
         {
             if (incoming.Count == 0) return;

@@ -127,16 +127,15 @@ public sealed partial class CanvasCrossPromo
         string failure = request.Error;
         if (failure.Length == 0)
         {
-            var decode = PictureJob.FromBytes(request.Bytes, Decoder);
-            yield return Wait.For(decode);
-            if (decode.Image is { } picture)
+            // The web service decoded the body on its worker, with the same decoder as the cache's.
+            if (request.Picture is { } picture)
             {
                 string cacheFile = CacheFileNames.Picture(AppID, name, jsonVersion);
                 Put(num, picture, cacheFile);
                 CacheDownload(picture, cacheFile);
                 yield break;
             }
-            failure = "not a picture: " + decode.Error;
+            failure = "not a picture: " + request.PictureError;
         }
         LoadAgain(failure, address);
     }

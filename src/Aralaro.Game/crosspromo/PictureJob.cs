@@ -39,9 +39,6 @@ public sealed class PictureJob : IAwaitable
     /// <summary>Reads a file of the data folder and decodes it.</summary>
     public static PictureJob FromFile(DataFolder data, string name, ImageDecoder decoder) => new(_ => data.ReadBytes(name), decoder);
 
-    /// <summary>Decodes bytes already in memory (a download).</summary>
-    public static PictureJob FromBytes(byte[] bytes, ImageDecoder decoder) => new(_ => bytes, decoder);
-
     /// <summary>Blocks until the worker is done. Only for a job started a frame or more ago, whose wait is short.</summary>
     public void Finish() => work.Wait();
 }
