@@ -70,6 +70,12 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         TidyAbandoned();
         CollectJobs(commands, pixelsPerUnit);
+        if (jobs.Count == 0)
+        {
+            // The usual frame: every picture already has its texture.
+            UploadFinished(needed: commands);
+            return true;
+        }
         bool held = false;
         var decoded = new Decoded?[jobs.Count];
         var uploadNow = new bool[jobs.Count];

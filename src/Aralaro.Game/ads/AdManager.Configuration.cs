@@ -63,13 +63,13 @@ public sealed partial class AdManager
         if (request.Progress < 1f || request.Error.Length > 0) yield break;
         JsonString = request.Text;
         // Parsed before the write, so that a text which is not JSON is never cached.
-        if (!JsonValue.TryParse(JsonString, out _, out string notJson))
+        if (!JsonValue.TryParse(JsonString, out var parsed, out string notJson))
         {
             Log("ad configuration not read: " + notJson);
             yield break;
         }
         World.Data.WriteText(CacheFile, JsonString);
-        JsonValue.TryParse(JsonString, out itemData, out _);
+        itemData = parsed;
         OnDoneLoadedJson();
     }
 

@@ -34,7 +34,12 @@ public sealed class AnswerWiggle : Component, IReportsFields
     {
         startedAt = Clock.Time;
         moving = true;
+        graphics.Clear();
+        GameObject.GetComponents(graphics);
+        foreach (var child in Transform.Children) child.GameObject.GetComponents(graphics);
     }
+
+    public override double NextUpdateTime => moving ? Clock.Time : double.PositiveInfinity;
 
     public override void Update()
     {
@@ -52,12 +57,9 @@ public sealed class AnswerWiggle : Component, IReportsFields
         Offset(0);
     }
 
-    /// <summary>The button's own pictures and those of its children (the counting game's number).</summary>
+    /// <summary>The button's own pictures and those of its children (the counting game's number), gathered as it starts.</summary>
     private void Offset(float x)
     {
-        graphics.Clear();
-        GameObject.GetComponents(graphics);
-        foreach (var child in Transform.Children) child.GameObject.GetComponents(graphics);
         foreach (var graphic in graphics) graphic.DrawOffset = new System.Numerics.Vector2(x, 0);
     }
 }

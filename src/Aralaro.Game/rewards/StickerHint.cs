@@ -38,6 +38,12 @@ public sealed class StickerHint : Component
     /// <summary>Something the child did that the pointer does not see (a key).</summary>
     public void Activity() => lastActivity = Clock.Time;
 
+    /// <summary>Every frame while the hand slides; otherwise when the child will have been idle long enough.</summary>
+    public override double NextUpdateTime =>
+        done ? double.PositiveInfinity
+        : Showing ? Clock.Time
+        : Math.Max(Math.Max(lastActivity, World.Pointer.LastActivityTime), shownAt) + IdleSeconds;
+
     public override void Update()
     {
         if (done) return;

@@ -7,13 +7,19 @@ public static class StickerKeys
 {
     public const string Count = "numberOfStickers";
 
-    public static string Picture(int i) => "savedStickerListNumber" + Digits(i);
+    /// <summary>What a record's picture key starts with, before its number.</summary>
+    public const string PicturePrefix = "savedStickerListNumber";
 
-    public static string X(int i) => "savedSticker" + Digits(i) + "x";
+    /// <summary>What a record's position keys start with, before its number and the axis.</summary>
+    public const string PositionPrefix = "savedSticker";
 
-    public static string Y(int i) => "savedSticker" + Digits(i) + "y";
+    public static string Picture(int i) => PicturePrefix + Digits(i);
 
-    public static string Z(int i) => "savedSticker" + Digits(i) + "z";
+    public static string X(int i) => PositionPrefix + Digits(i) + "x";
+
+    public static string Y(int i) => PositionPrefix + Digits(i) + "y";
+
+    public static string Z(int i) => PositionPrefix + Digits(i) + "z";
 
     private static string Digits(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

@@ -9,8 +9,8 @@ namespace Aralaro.Game.Rewards;
 /// </summary>
 public static class StickerRecords
 {
-    private const string PicturePrefix = "savedStickerListNumber";
-    private const string PositionPrefix = "savedSticker";
+    private const string PicturePrefix = StickerKeys.PicturePrefix;
+    private const string PositionPrefix = StickerKeys.PositionPrefix;
 
     /// <summary>The numbers from 1 to <paramref name="count"/> with at least one key in the store, in order.</summary>
     public static List<int> Present(IPrefsStore prefs, int count)

@@ -34,6 +34,32 @@ public sealed class StickerSceneHelpTests : IDisposable
 
     private int Saved => host.World.Prefs.GetInt(StickerKeys.Count, 0);
 
+    /// <summary>
+    /// The window's host sleeps through still frames and runs only those the world says are due: the
+    /// hand's slide and the hint twenty quiet seconds later must be among them.
+    /// </summary>
+    [Fact]
+    public void AHostThatRunsOnlyDueFramesStillSlidesTheHandAndGivesTheHintAgain()
+    {
+        var world = host.World;
+        var input = new InputFrame();
+        var ran = new List<double>();
+        double opened = world.Clock.Time;
+        while (world.Clock.Time < opened + StickerHint.IdleSeconds + 1)
+        {
+            double lead = world.NextDueTime() - world.Clock.Time;
+            int frames = Math.Clamp((int)Math.Ceiling(lead / HeadlessHost.FrameSeconds - 1e-6), 1, 300);
+            world.RunFrame(frames * HeadlessHost.FrameSeconds, input);
+            ran.Add(world.Clock.Time);
+        }
+
+        Assert.Equal(2, Hints);
+        double second = host.ClipsPlayed.Where(c => c.Path == ClipPaths.StickerHint).Last().Time;
+        Assert.InRange(second - opened, StickerHint.IdleSeconds, StickerHint.IdleSeconds + 2 * HeadlessHost.FrameSeconds);
+        // Every frame of the first slide ran, so the hand moved smoothly.
+        Assert.True(ran.Count(t => t - opened < StickerHint.SlideSeconds) >= (int)(StickerHint.SlideSeconds / HeadlessHost.FrameSeconds) - 2);
+    }
+
     [Fact]
     public void TheHintPlaysOnOpeningAndAgainAfterTwentyQuietSecondsUntilAStickerIsPlaced()
     {
