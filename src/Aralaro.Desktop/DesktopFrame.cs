@@ -90,12 +90,15 @@ internal sealed class DesktopFrame : IDisposable
     /// </summary>
     public long PeriodsRun { get; private set; }
 
+    /// <summary>The window's place and size as the last frame found them.</summary>
+    public WindowGeometry Window { get; private set; }
+
     /// <summary>Runs one frame with the input gathered since the last one.</summary>
     public void Run()
     {
         PeriodsRun += Math.Max(1, (long)Math.Round(seconds / pacer.PeriodSeconds));
         reader.Poll();
-        var window = WindowGeometry.Current();
+        var window = Window = WindowGeometry.Current();
         bool active = reader.Finish(window.Box);
         foreach (var o in observers) o.BeforeFrame(world, input);
         if (input.KeysPressed.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();

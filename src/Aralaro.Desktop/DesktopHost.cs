@@ -154,7 +154,7 @@ internal sealed class DesktopHost
         while (true)
         {
             frame.Run();
-            memory?.Track();
+            memory?.Track(frame.Window);
             if (quitRequested || frame.CloseRequested || (options.Frames > 0 && frame.PeriodsRun >= options.Frames)) break;
             frame.WaitForNextFrame();
         }

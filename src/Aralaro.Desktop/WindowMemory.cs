@@ -19,7 +19,7 @@ internal sealed class WindowMemory(string path, DebugLog log)
         var saved = WindowPlacement.Load(path, log);
         if (saved is null)
         {
-            Track();
+            Track(WindowGeometry.Current());
             return;
         }
         int monitor = Raylib.GetCurrentMonitor();
@@ -33,11 +33,10 @@ internal sealed class WindowMemory(string path, DebugLog log)
         log.WriteLine($"window as last time: {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}{(fitted.FullScreen ? ", full screen" : "")}");
     }
 
-    /// <summary>Once a frame: a few cheap questions to the window system.</summary>
-    public void Track()
+    /// <summary>Once a frame, with the place and size the frame already asked the window system for.</summary>
+    public void Track(WindowGeometry now)
     {
         if (FullScreen) return;
-        var now = WindowGeometry.Current();
         if (now.Width <= 0 || now.Height <= 0) return;
         windowed = new WindowPlacement(now.X, now.Y, now.Width, now.Height, false);
     }
@@ -45,7 +44,7 @@ internal sealed class WindowMemory(string path, DebugLog log)
     /// <summary>As the program closes, before the window goes.</summary>
     public void Save()
     {
-        Track();
+        Track(WindowGeometry.Current());
         if (windowed is null) return;
         (windowed with { FullScreen = FullScreen }).Save(path, log);
     }

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Aralaro.Engine.Json;
+using Aralaro.Game.Ads;
 
 namespace Aralaro.MakerSite;
 
@@ -16,7 +16,7 @@ internal static class AdConfigCheck
         {
             string key = "interstitial/" + weight;
             string? text = check.Scalar(Path, key, config["interstitial"]?[weight]);
-            if (text != null && !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            if (text != null && !AdRules.TryReadWeight(text, out _))
             {
                 check.Report(Path, key, "\"" + text + "\" is not an integer");
             }

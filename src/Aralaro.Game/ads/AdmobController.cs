@@ -114,7 +114,7 @@ public sealed class AdmobController : Component, AdSDKInterface
     {
         if (World.Ads?.Admob is not { } sdk) return;
         mainThread = World.MainThread;
-        interstitialLoad ??= new PausedLoad(this, LoadInterstitialNow);
+        interstitialLoad ??= new PausedLoad(this, cacheInterstitual);
         MakeHandlers();
 
         adUnitId_Banner = admobAndroidBanner;
@@ -244,11 +244,6 @@ public sealed class AdmobController : Component, AdSDKInterface
     }
 
     private static AdmobRequest BuildRequest() => new AdmobRequestBuilder().AddExtra(RatingExtraKey, RatingExtraValue).Build();
-
-    private void LoadInterstitialNow()
-    {
-        if (request_Interstitial is not null) interstitial?.Load(request_Interstitial);
-    }
 
     /// <summary>The network's events, each posted to the main thread; made once, so enabling again attaches the same ones.</summary>
     private void MakeHandlers()
