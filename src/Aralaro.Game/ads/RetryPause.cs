@@ -1,3 +1,5 @@
+using Aralaro.Game.Kit;
+
 namespace Aralaro.Game.Ads;
 
 /// <summary>
@@ -10,25 +12,22 @@ public sealed class RetryPause
     public const double FirstSeconds = 1;
     public const double LongestSeconds = 60;
 
+    private readonly DoublingPause pause = new(FirstSeconds, LongestSeconds);
     private double readyAt = double.NegativeInfinity;
 
     /// <summary>The pause after the last failure; 0 when the last load succeeded.</summary>
-    public double Seconds { get; private set; }
+    public double Seconds => pause.Seconds;
 
     /// <summary>Game time from which the next load may go.</summary>
     public double ReadyAt => readyAt;
 
     public bool IsWaiting(double now) => now < readyAt;
 
-    public void Failed(double now)
-    {
-        Seconds = Seconds == 0 ? FirstSeconds : Math.Min(Seconds * 2, LongestSeconds);
-        readyAt = now + Seconds;
-    }
+    public void Failed(double now) => readyAt = now + pause.Next();
 
     public void Succeeded()
     {
-        Seconds = 0;
+        pause.Reset();
         readyAt = double.NegativeInfinity;
     }
 }

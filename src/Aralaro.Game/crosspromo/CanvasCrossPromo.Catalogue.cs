@@ -16,7 +16,16 @@ public sealed partial class CanvasCrossPromo
 {
     public const double ProbeInterval = 3.0;
 
-    private readonly RestartPause restartPause = new();
+    /// <summary>
+    /// After a picture failed the catalogue loads again only after this pause, doubling to 5 minutes and
+    /// starting over once a loading has completed: one address that always fails then costs the maker's
+    /// server a burst every few minutes from each device, not a burst every frame.
+    /// </summary>
+    public const double RestartFirstSeconds = 3.0;
+
+    public const double RestartLongestSeconds = 300.0;
+
+    private readonly DoublingPause restartPause = new(RestartFirstSeconds, RestartLongestSeconds);
     private readonly List<CachedDecode> cachedDecodes = [];
 
     /// <summary>Counts loadings, so that a picture of a loading that was given up is never put in.</summary>

@@ -169,7 +169,7 @@ public sealed class CatalogueTests
     [InlineData(20, 300.0)]
     public void TheRestartPauseDoublesFromThreeSecondsUpToFiveMinutes(int failures, double expected)
     {
-        var pause = new RestartPause();
+        var pause = new DoublingPause(CanvasCrossPromo.RestartFirstSeconds, CanvasCrossPromo.RestartLongestSeconds);
         double last = 0;
         for (int i = 0; i < failures; i++) last = pause.Next();
         Assert.Equal(expected, last);
