@@ -359,27 +359,55 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var sprite = job.Sprite;
         float wanted = Wanted(job, sprite.PixelWidth, sprite.PixelHeight);
-        if (streamed && sprite.FilePath is { } png && png.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && DecodeHalved(png, sprite, wanted) is { } halved) return halved;
+        if (sprite.Encoded is { } file) return DecodeHalved(file, wanted, sprite.PixelWidth, sprite.PixelHeight) ?? DecodeOther(file, job);
+        if (streamed && sprite.FilePath is { } png && png.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && ReadPackaged(png) is { } data
+            && DecodeHalved(data, wanted, sprite.PixelWidth, sprite.PixelHeight) is { } halved)
+        {
+            return halved;
+        }
         Image image;
         if (sprite.Rgba is { } pixels)
         {
-            fixed (byte* data = pixels)
-            {
-                var view = new Image { Data = data, Width = sprite.PixelWidth, Height = sprite.PixelHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                image = Raylib.ImageCopy(view);
-            }
+            image = CopyOf(pixels, sprite.PixelWidth, sprite.PixelHeight);
         }
-        else if (sprite.FilePath is { } file)
+        else if (sprite.FilePath is { } packaged)
         {
-            image = Raylib.LoadImage(file);
+            image = Raylib.LoadImage(packaged);
         }
         else
         {
             return null;
         }
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        return Reduced(image, job);
+    }
 
-        wanted = Wanted(job, image.Width, image.Height);
+    /// <summary>
+    /// A run-time picture's file of a kind the row reader leaves (JPEG, a palette, interlacing): the
+    /// general decoder, held to exactly the size the picture was made at.
+    /// </summary>
+    private static Decoded? DecodeOther(byte[] file, Job job)
+    {
+        var sprite = job.Sprite;
+        var decoder = new ImageDecoder { MaxWidth = sprite.PixelWidth, MaxHeight = sprite.PixelHeight, MaxPixels = (long)sprite.PixelWidth * sprite.PixelHeight };
+        if (!decoder.TryDecode(file, out var image, out _) || image.Width != sprite.PixelWidth || image.Height != sprite.PixelHeight) return null;
+        return Reduced(CopyOf(image.Pixels, image.Width, image.Height), job);
+    }
+
+    /// <summary>Pixels of this program's copied into a buffer of raylib's own.</summary>
+    private static Image CopyOf(byte[] pixels, int width, int height)
+    {
+        fixed (byte* data = pixels)
+        {
+            var view = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ImageCopy(view);
+        }
+    }
+
+    /// <summary>A whole decoded picture made RGBA and halved down to what the job needs.</summary>
+    private static Decoded? Reduced(Image image, Job job)
+    {
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        float wanted = Wanted(job, image.Width, image.Height);
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         float fit = 1;
         while (fit / 2 * Slack >= wanted && image.Width >= 2 && image.Height >= 2 && image.Data != null)
@@ -401,16 +429,28 @@ internal sealed unsafe class TextureCache : IDisposable
         return Math.Max(wanted, Math.Min(1f, (float)SmallestFirstFit / Math.Max(1, Math.Max(width, height))));
     }
 
+    private static byte[]? ReadPackaged(string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
-    /// A packaged PNG read straight at the size its texture is made at (<see cref="HalvedPng"/>), or
-    /// null for a kind of PNG left to raylib: decoding a large background whole first holds twice
-    /// its full size for a moment, the largest passing cost in memory a screen change has.
+    /// A PNG of <paramref name="width"/> × <paramref name="height"/> read straight at the size its
+    /// texture is made at (<see cref="HalvedPng"/>), or null for a kind of PNG left to a general
+    /// decoder: decoding a large picture whole first holds twice its full size for a moment, the
+    /// largest passing cost in memory a screen change has.
     /// </summary>
-    private static Decoded? DecodeHalved(string file, Sprite sprite, float wanted)
+    private static Decoded? DecodeHalved(byte[] png, float wanted, int width, int height)
     {
         int halvings = 0;
         float fit = 1;
-        int width = sprite.PixelWidth, height = sprite.PixelHeight;
         while (fit / 2 * Slack >= wanted && width >= 2 && height >= 2)
         {
             width /= 2;
@@ -418,19 +458,10 @@ internal sealed unsafe class TextureCache : IDisposable
             fit /= 2;
             halvings++;
         }
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
         int bytes = width * height * 4;
         var target = Raylib.MemAlloc((uint)bytes);
         if (target == null) return null;
-        if (!HalvedPng.TryDecode(data, halvings, new Span<byte>(target, bytes)))
+        if (!HalvedPng.TryDecode(png, halvings, new Span<byte>(target, bytes)))
         {
             Raylib.MemFree(target);
             return null;

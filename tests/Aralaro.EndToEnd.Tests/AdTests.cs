@@ -47,6 +47,7 @@ public sealed class AdTests
         var ad = AnswerUntilAnAdShows(session, question);
         Assert.True(Shows(ad, Close));
         session.Screenshot("interstitial");
+        Assert.DoesNotContain(ad.Log, NoTexture);
         Assert.False(Shows(ad, Banner));
         var cover = ad.Object(FullScreen);
         Assert.True(cover.X <= 0 && cover.Y <= 0 && cover.Width >= ad.Window.Width && cover.Height >= ad.Window.Height, "the ad does not cover the window");
@@ -98,6 +99,7 @@ public sealed class AdTests
         var closable = session.WaitForState(s => Shows(s, Close), "the video's close button", seconds: 10);
         Assert.InRange(closable.Time - video.Time, 4.8, 5.5);
         session.Screenshot("video-closable");
+        Assert.DoesNotContain(closable.Log, NoTexture);
         session.Click(closable.Object(Close), closable);
         session.WaitForState(s => !Shows(s, FullScreen) && Shows(s, Banner), "the game after the video", seconds: 5);
         Assert.Contains(session.TryReadState()!.Log, l => l.StartsWith("adShown for 30003", StringComparison.Ordinal));
@@ -167,6 +169,9 @@ public sealed class AdTests
         return session.WaitForState(s => Shows(s, FullScreen) || Enumerable.Range(0, 4).All(i => s.Object(Answer(i)).Active),
             "the next question or an ad", seconds: 15);
     }
+
+    /// <summary>A creative's file the host could not make a picture of.</summary>
+    private static bool NoTexture(string line) => line.Contains("could not be made into a texture", StringComparison.Ordinal);
 
     private static string Answer(int slot) => "Canvas/Panels/ColorPanel/ColorBtn" + slot.ToString(CultureInfo.InvariantCulture);
 

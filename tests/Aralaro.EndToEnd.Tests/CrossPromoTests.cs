@@ -55,6 +55,7 @@ public sealed class CrossPromoTests
             session.Click(state.Object(MoreGames), state);
             state = session.WaitForState(s => s.Object(Panel).Active && s.Object(Catalogue).BoolField("showing"), "the filled panel", seconds: 10);
             var shot = session.Screenshot("panel");
+            Assert.DoesNotContain(state.Log, l => l.Contains("could not be made into a texture", StringComparison.Ordinal));
             foreach (var path in Elements)
             {
                 var element = state.Object(path);

@@ -29,7 +29,7 @@ public sealed class PictureOwner : IDisposable
     /// <summary>The pictures made so far and not yet released.</summary>
     public IReadOnlyList<Sprite> Pictures => pictures;
 
-    /// <summary>Bytes of pixels the pictures hold (what their textures take too, at full size).</summary>
+    /// <summary>Bytes of the pictures' pixels at full size (what their textures take at most).</summary>
     public long Bytes { get; private set; }
 
     /// <summary>
@@ -47,13 +47,37 @@ public sealed class PictureOwner : IDisposable
         return sprite;
     }
 
+    /// <summary>
+    /// A picture of <paramref name="file"/>, the PNG or JPEG that <paramref name="image"/> was decoded
+    /// from, keeping the file rather than the pixels: until the host makes its texture (and whenever it
+    /// makes it again, larger) the picture costs the file's bytes, not its pixels'. The image itself is
+    /// not kept.
+    /// </summary>
+    public Sprite Add(string name, RgbaImage image, byte[] file)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentNullException.ThrowIfNull(file);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var sprite = Sprite.OwnedFile(name, image.Width, image.Height, file, this);
+        pictures.Add(sprite);
+        Bytes += image.Pixels.Length;
+        owners.Added(image.Pixels.Length);
+        owners.Discarded(image.Pixels.Length);
+        return sprite;
+    }
+
     /// <summary>Releases every picture made here; the owner takes no more. Disposing twice does nothing.</summary>
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        foreach (var sprite in pictures) sprite.Release();
-        owners.Released(pictures, Bytes);
+        long pixels = 0;
+        foreach (var sprite in pictures)
+        {
+            pixels += sprite.Rgba?.Length ?? 0;
+            sprite.Release();
+        }
+        owners.Released(pictures, Bytes, pixels);
         pictures.Clear();
         Bytes = 0;
     }

@@ -8,8 +8,12 @@ namespace Aralaro.Engine.Resources;
 /// </summary>
 public sealed class PictureOwners
 {
+    /// <summary>Bytes of pixel buffers let go after which the collector is asked to take them back.</summary>
+    public const long CollectAfterBytes = 4L * 1024 * 1024;
+
     private readonly List<Sprite> released = [];
     private readonly Action? letGo;
+    private long letGoSinceCollection;
 
     /// <param name="letGo">Called when an owner released pictures: what showed them must be drawn again.</param>
     public PictureOwners(Action? letGo = null)
@@ -24,7 +28,7 @@ public sealed class PictureOwners
     /// <summary>Run-time pictures made and not yet released, over all owners.</summary>
     public int LivePictures { get; private set; }
 
-    /// <summary>Bytes of pixels those pictures hold.</summary>
+    /// <summary>Bytes of those pictures' pixels at full size.</summary>
     public long LiveBytes { get; private set; }
 
     /// <summary>An owner of its own (the catalogue of one version, one ad's creatives), released when disposed.</summary>
@@ -43,17 +47,39 @@ public sealed class PictureOwners
         return count;
     }
 
+    /// <summary>Bytes of pixel buffers let go since the collector was last asked to take them back.</summary>
+    public long LetGoSinceCollection => letGoSinceCollection;
+
+    /// <summary>
+    /// Asks the collector, in the background, for the pixel buffers let go once
+    /// <see cref="CollectAfterBytes"/> of them have piled up; true when it asked. Pixels are large
+    /// objects, which only a full collection frees, and a frame of this game allocates next to nothing,
+    /// so without this the buffers of pictures gone (or kept as their files) would stay with the process
+    /// for minutes. Called by the world at the end of a frame.
+    /// </summary>
+    public bool CollectLetGo()
+    {
+        if (letGoSinceCollection < CollectAfterBytes) return false;
+        letGoSinceCollection = 0;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return true;
+    }
+
     internal void Added(long bytes)
     {
         LivePictures++;
         LiveBytes += bytes;
     }
 
-    internal void Released(List<Sprite> pictures, long bytes)
+    /// <summary>Pixels handed over and not kept (a picture that keeps its file).</summary>
+    internal void Discarded(long bytes) => letGoSinceCollection += bytes;
+
+    internal void Released(List<Sprite> pictures, long bytes, long pixelBytes)
     {
         released.AddRange(pictures);
         LivePictures -= pictures.Count;
         LiveBytes -= bytes;
+        letGoSinceCollection += pixelBytes;
         if (pictures.Count > 0) letGo?.Invoke();
     }
 }

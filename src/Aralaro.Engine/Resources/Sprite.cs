@@ -1,23 +1,25 @@
 namespace Aralaro.Engine.Resources;
 
 /// <summary>
-/// A picture: either a packaged file (by resource path) or pixels made at run time (downloaded,
-/// read from the cache). Its name is the key that names it in questions and clip paths.
-/// The host turns it into a texture on first use and keeps that in <see cref="HostTexture"/>.
-/// Pictures made through a <see cref="PictureOwner"/> are released with it: their pixels are let
-/// go at once and their texture when the host next draws.
+/// A picture: either a packaged file (by resource path), pixels made at run time, or a picture file
+/// that came at run time (downloaded, read from the cache) kept as it came. Its name is the key that
+/// names it in questions and clip paths. The host turns it into a texture on first use and keeps that
+/// in <see cref="HostTexture"/>. Pictures made through a <see cref="PictureOwner"/> are released with
+/// it: their pixels or file are let go at once and their texture when the host next draws.
 /// </summary>
 public sealed class Sprite
 {
     private byte[]? rgba;
+    private byte[]? encoded;
 
-    private Sprite(string name, string? path, int width, int height, byte[]? rgba)
+    private Sprite(string name, string? path, int width, int height, byte[]? rgba, byte[]? encoded = null)
     {
         Name = name;
         Path = path;
         PixelWidth = width;
         PixelHeight = height;
         this.rgba = rgba;
+        this.encoded = encoded;
     }
 
     public string Name { get; }
@@ -35,6 +37,15 @@ public sealed class Sprite
     /// <summary>32-bit RGBA pixels, rows top to bottom, for sprites made at run time; null once released.</summary>
     public byte[]? Rgba => rgba;
 
+    /// <summary>
+    /// The PNG or JPEG file of a picture that came at run time, kept instead of its pixels: a file is a
+    /// small part of its pixels' size, and they are only needed while the host makes a texture. It was
+    /// decoded within <see cref="Imaging.ImageDecoder"/>'s limits when the picture was made, at
+    /// <see cref="PixelWidth"/> × <see cref="PixelHeight"/>; decode it with those limits again. Null for
+    /// other pictures and once released.
+    /// </summary>
+    public byte[]? Encoded => encoded;
+
     /// <summary>Who lets this picture go; null for packaged pictures, which stay cached by path.</summary>
     public PictureOwner? Owner { get; private init; }
 
@@ -51,10 +62,17 @@ public sealed class Sprite
     internal static Sprite Owned(string name, int width, int height, byte[] rgba, PictureOwner owner) =>
         new(name, null, width, height, Checked(width, height, rgba)) { Owner = owner };
 
+    internal static Sprite OwnedFile(string name, int width, int height, byte[] encoded, PictureOwner owner)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        return new(name, null, width, height, null, encoded) { Owner = owner };
+    }
+
     internal void Release()
     {
         IsReleased = true;
         rgba = null;
+        encoded = null;
     }
 
     public static Sprite FromFile(string name, string path, string filePath, int width, int height) =>

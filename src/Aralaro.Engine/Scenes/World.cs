@@ -167,7 +167,11 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The end of the frame, after drawing.</summary>
-    public void EndFrame() => FrameEnded?.Invoke();
+    public void EndFrame()
+    {
+        FrameEnded?.Invoke();
+        Pictures.CollectLetGo();
+    }
 
     /// <summary>
     /// The game time at which the next frame must run if no input comes, asked between frames: the

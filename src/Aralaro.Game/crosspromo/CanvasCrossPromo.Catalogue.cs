@@ -140,7 +140,7 @@ public sealed partial class CanvasCrossPromo
             if (request.Picture is { } picture)
             {
                 string cacheFile = CacheFileNames.Picture(AppID, name, jsonVersion);
-                Put(num, picture, cacheFile);
+                Put(num, picture, request.Bytes, cacheFile);
                 CacheDownload(picture, cacheFile);
                 yield break;
             }
@@ -178,13 +178,13 @@ public sealed partial class CanvasCrossPromo
     {
         if (cached.Taken || cached.Loading != loading) return;
         cached.Taken = true;
-        Put(cached.Slot, cached.Job.Image!, cached.File);
+        Put(cached.Slot, cached.Job.Image!, cached.Job.Bytes!, cached.File);
     }
 
-    private void Put(int slot, RgbaImage image, string name)
+    private void Put(int slot, RgbaImage image, byte[] file, string name)
     {
         var replaced = UIObj[slot];
-        UIObj[slot] = Pictures.Create(name, image);
+        UIObj[slot] = Pictures.Create(name, image, file);
         Pictures.Release(replaced);
     }
 

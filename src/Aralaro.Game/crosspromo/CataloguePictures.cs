@@ -21,11 +21,12 @@ public sealed class CataloguePictures
 
     public int Count => owned.Count;
 
-    public Sprite Create(string name, RgbaImage image)
+    /// <summary>The picture of <paramref name="file"/>, decoded as <paramref name="image"/>; the file is what it keeps.</summary>
+    public Sprite Create(string name, RgbaImage image, byte[] file)
     {
         ArgumentNullException.ThrowIfNull(image);
         var owner = owners.Create("catalogue " + name);
-        var sprite = owner.Add(name, image);
+        var sprite = owner.Add(name, image, file);
         owned.Add(sprite, owner);
         return sprite;
     }

@@ -12,19 +12,21 @@ public sealed class PictureJob : IAwaitable
 {
     private readonly Task work;
     private RgbaImage? image;
+    private byte[]? bytes;
     private string error = "";
 
     private PictureJob(Func<PictureJob, byte[]?> read, ImageDecoder decoder)
     {
         work = Task.Run(() =>
         {
-            byte[]? bytes = read(this);
-            if (bytes is null)
+            byte[]? file = read(this);
+            if (file is null)
             {
                 error = "cannot be read";
                 return;
             }
-            if (!decoder.TryDecode(bytes, out image, out string failure)) error = failure;
+            if (decoder.TryDecode(file, out image, out string failure)) bytes = file;
+            else error = failure;
         });
     }
 
@@ -32,6 +34,9 @@ public sealed class PictureJob : IAwaitable
 
     /// <summary>The picture, or null while running and when it did not decode.</summary>
     public RgbaImage? Image => IsDone ? image : null;
+
+    /// <summary>The file the picture was decoded from, or null while running and when it did not decode.</summary>
+    public byte[]? Bytes => IsDone ? bytes : null;
 
     /// <summary>Why there is no picture; empty while running and on success.</summary>
     public string Error => IsDone ? error : "";

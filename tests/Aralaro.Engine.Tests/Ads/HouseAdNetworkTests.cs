@@ -94,9 +94,11 @@ public class HouseAdNetworkTests
         Assert.True(site.Host.StepUntilReal(() => HouseSite.Has(events, adLoaded)));
 
         site.Network.Interstitial.Play(HouseSite.Interstitial);
-        // Up at once, with its picture already decoded: the frame drawn next shows it.
+        // Up at once, its picture checked as it came in and kept as its file, which the host makes the texture from.
         Assert.True(site.Host.IsActive("AdFullScreen"));
-        Assert.NotNull(site.Host.Find("AdPicture").GetComponent<Image>()!.Sprite!.Rgba);
+        var picture = site.Host.Find("AdPicture").GetComponent<Image>()!.Sprite!;
+        Assert.NotNull(picture.Encoded);
+        Assert.Equal((16, 9), (picture.PixelWidth, picture.PixelHeight));
         site.Host.Step();
         Assert.Equal("AdFullScreen", world.Pointer.HitTest(new System.Numerics.Vector3(2, 1, 0))?.Name);
         Assert.Equal("AdFullScreen", world.Pointer.HitTest(new System.Numerics.Vector3(-8.5f, -4.8f, 0))?.Name);

@@ -92,4 +92,63 @@ public class PictureOwnerTests
         Assert.Same(packaged, host.World.Resources.LoadSprite("pictures/ui/board"));
         Assert.Equal(0, host.World.Pictures.LivePictures);
     }
+
+    [Fact]
+    public void APictureMadeFromItsFileKeepsTheFileNotThePixelsAndLetsGoOfItWithItsOwner()
+    {
+        using var host = new HeadlessHost();
+        var owner = host.World.Pictures.Create("house ads");
+        var image = Decoded(64, 32);
+        byte[] file = PngEncoder.Encode(image);
+        var sprite = owner.Add("ad:banner.png", image, file);
+
+        Assert.Same(file, sprite.Encoded);
+        Assert.Null(sprite.Rgba);
+        Assert.Equal((64, 32), (sprite.PixelWidth, sprite.PixelHeight));
+        // Counted at its pixels' size: what its texture takes once made.
+        Assert.Equal(64 * 32 * 4, owner.Bytes);
+        Assert.Equal(64 * 32 * 4, host.World.Pictures.LiveBytes);
+        Show(host, "banner", sprite);
+        host.Step();
+        host.Draw();
+        Assert.True(host.Textures.Holds(sprite));
+
+        owner.Dispose();
+        Assert.Null(sprite.Encoded);
+        host.Step();
+        Assert.Equal(["ad:banner.png"], host.Textures.Released);
+        Assert.Equal(0, host.World.Pictures.LiveBytes);
+    }
+
+    [Fact]
+    public void PixelsLetGoPileUpUntilTheCollectorIsAskedForThemOnceEnoughAreGone()
+    {
+        using var host = new HeadlessHost();
+        var pictures = host.World.Pictures;
+        const int Side = 512;
+        const int PixelBytes = Side * Side * 4;
+        var kept = pictures.Create("kept as files");
+        var image = Decoded(Side, Side);
+        kept.Add("file", image, PngEncoder.Encode(image));
+        Assert.Equal(PixelBytes, pictures.LetGoSinceCollection);
+
+        // Pictures that keep their pixels let go of them when released, not before.
+        var scene = pictures.Create("scene");
+        scene.Add("a", Decoded(Side, Side));
+        scene.Add("b", Decoded(Side, Side));
+        Assert.Equal(PixelBytes, pictures.LetGoSinceCollection);
+        Assert.False(pictures.CollectLetGo());
+        scene.Dispose();
+        Assert.Equal(3 * PixelBytes, pictures.LetGoSinceCollection);
+
+        // A frame's end asks once the pile reaches the mark, and the count starts again.
+        Assert.True(3 * PixelBytes < PictureOwners.CollectAfterBytes);
+        var more = pictures.Create("more");
+        more.Add("c", Decoded(Side, Side));
+        more.Dispose();
+        Assert.Equal(PictureOwners.CollectAfterBytes, pictures.LetGoSinceCollection);
+        host.Step();
+        Assert.Equal(0, pictures.LetGoSinceCollection);
+        Assert.False(pictures.CollectLetGo());
+    }
 }

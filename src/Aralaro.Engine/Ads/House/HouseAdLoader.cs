@@ -40,8 +40,8 @@ public sealed class HouseAdLoader
     /// <summary>A creative fetched and decoded, its frames not yet pictures.</summary>
     public sealed record Fetched(HouseAdKind Kind, bool Test, IReadOnlyList<Frame> Frames, double FrameRate, AudioClip? Sound, double Length);
 
-    /// <summary>One frame: a picture made before, or a decoded image to make one of.</summary>
-    public sealed record Frame(string Address, string Name, Sprite? Known, RgbaImage? Image);
+    /// <summary>One frame: a picture made before, or a decoded image and the file it came from to make one of.</summary>
+    public sealed record Frame(string Address, string Name, Sprite? Known, RgbaImage? Image, byte[]? File = null);
 
     /// <summary>What a worker hands to the main thread: the fetched creative, or the outcome without one.</summary>
     public sealed record Outcome(Fetched? Creative, Result? Done);
@@ -58,7 +58,8 @@ public sealed class HouseAdLoader
             var sprite = frame.Known ?? (pictures.TryGetValue(frame.Address, out var made) ? made : null);
             if (sprite is null)
             {
-                sprite = owner.Add(frame.Name, frame.Image!);
+                // The file is kept, not its pixels: a creative waits in memory at the size it came in until it shows.
+                sprite = owner.Add(frame.Name, frame.Image!, frame.File!);
                 pictures[frame.Address] = sprite;
             }
             sprites.Add(sprite);
@@ -118,7 +119,7 @@ public sealed class HouseAdLoader
         if (request.Error.Length > 0) return (null, request.Error);
         // The web service decoded it on its worker, with its own limits.
         if (request.Picture is not { } image) return (null, "creative \"" + relative + "\": " + request.PictureError);
-        return (new Frame(address, name, null, image), "");
+        return (new Frame(address, name, null, image, request.Bytes), "");
     }
 
     private async Task<(AudioClip? Clip, string Failure)> SoundAsync(string documentUrl, string relative, bool test)
