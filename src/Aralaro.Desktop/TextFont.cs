@@ -63,6 +63,12 @@ internal sealed unsafe class TextFont : IDisposable
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, wanted.Length, RasterSize, Padding, 0);
                 if (atlas.Data != null && recs != null)
                 {
+                    // Text is drawn from the atlas alone: each glyph's own picture would stay beside it for the run.
+                    for (int i = 0; i < wanted.Length; i++)
+                    {
+                        Raylib.UnloadImage(glyphs[i].Image);
+                        glyphs[i].Image = default;
+                    }
                     if (AlphaAtlas.Supported) atlas = AlphaAtlas.CoverageOf(atlas);
                     // Text is drawn smaller than it is rasterised; the mipmaps are made here too.
                     Raylib.ImageMipmaps(ref atlas);

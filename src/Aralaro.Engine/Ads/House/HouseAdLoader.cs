@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Aralaro.Engine.Audio;
 using Aralaro.Engine.Diagnostics;
@@ -131,8 +131,9 @@ public sealed class HouseAdLoader
         await request.Finished.ConfigureAwait(false);
         if (request.Error.Length > 0) return (null, request.Error);
         string extension = relative.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? ".ogg" : ".wav";
-        // Named by its address, so a sound that comes round again replaces its own file.
-        string file = Path.Combine(soundFolder, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(address)))[..24] + extension);
+        // Named by its address, so a sound that comes round again replaces its own file. A plain hash: the
+        // name only has to keep addresses apart, and a cryptographic one would load OpenSSL for it.
+        string file = Path.Combine(soundFolder, Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(address)))[..24] + extension);
         try
         {
             Directory.CreateDirectory(soundFolder);
