@@ -406,7 +406,12 @@ internal sealed class Launched(Process process) : IDisposable
     }
 }
 
-/// <summary>The per-frame file of --frame-stats: "cpu_us drawn commands" lines and a "# textures N bytes B" line.</summary>
+/// <summary>
+/// The per-frame file of --frame-stats: "cpu_us drawn commands [seconds]" lines and a "# textures N bytes B"
+/// line. The game writes when each frame ran, and the warm-up is skipped by that; the bare window draws every
+/// frame at 30 a second and writes no time, so its warm-up is skipped by count. A still screen may run no frame
+/// after the warm-up: that is no frame measured, not a failure.
+/// </summary>
 internal sealed record FrameFile(double MedianMs, double P99Ms, double MaxMs, double DrawnFraction, int MaxCommands, int Textures, long TextureBytes)
 {
     public static FrameFile Read(string path, double skipSeconds)
@@ -426,12 +431,12 @@ internal sealed record FrameFile(double MedianMs, double P99Ms, double MaxMs, do
                 textureBytes = long.Parse(f[4], inv);
                 continue;
             }
-            if (index++ < skip) continue;
+            if (f.Length >= 4 ? double.Parse(f[3], inv) < skipSeconds : index++ < skip) continue;
             cpu.Add(double.Parse(f[0], inv) / 1000);
             if (f[1] == "1") drawn++;
             maxCommands = Math.Max(maxCommands, int.Parse(f[2], inv));
         }
-        if (cpu.Count == 0) throw new InvalidOperationException($"no frames after the warm-up in {path}");
+        if (cpu.Count == 0) return new FrameFile(0, 0, 0, 0, maxCommands, textures, textureBytes);
         var sorted = cpu.Order().ToArray();
         double median = sorted[sorted.Length / 2];
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];

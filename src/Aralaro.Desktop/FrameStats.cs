@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -8,13 +9,16 @@ namespace Aralaro.Desktop;
 /// <summary>
 /// Per-frame cost of the main thread for the benchmark harness (--frame-stats FILE): the thread's own
 /// CPU time from one frame to the next (the frame's work and the polls while it waited), whether the
-/// frame was drawn, and how many draw commands it had. Written as text when the program quits; Linux only.
+/// frame was drawn, how many draw commands it had, and when it ran (seconds since the program started: a
+/// still screen runs no frames, so frames are not a clock). Written as text when the program quits; Linux only.
 /// </summary>
 internal sealed partial class FrameStats : IFrameObserver
 {
     private const int ClockThreadCpuTime = 3;
 
-    private readonly List<(long Nanoseconds, bool Drawn, int Commands)> frames = new(1 << 15);
+    private readonly List<(long Nanoseconds, bool Drawn, int Commands, double Seconds)> frames = new(1 << 15);
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly double startedBefore;
     private readonly string path;
     private readonly Func<(int Count, long Bytes)> textureUse;
     private readonly DebugLog log;
@@ -27,6 +31,7 @@ internal sealed partial class FrameStats : IFrameObserver
         this.textureUse = textureUse;
         this.log = log;
         last = ThreadCpuNanoseconds();
+        startedBefore = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
     public static bool IsSupported => OperatingSystem.IsLinux();
@@ -34,7 +39,7 @@ internal sealed partial class FrameStats : IFrameObserver
     public void AfterFrame(in FrameFacts frame)
     {
         long now = ThreadCpuNanoseconds();
-        frames.Add((now - last, frame.Drawn, frame.Commands));
+        frames.Add((now - last, frame.Drawn, frame.Commands, startedBefore + clock.Elapsed.TotalSeconds));
         last = now;
     }
 
@@ -55,10 +60,10 @@ internal sealed partial class FrameStats : IFrameObserver
     /// <summary>Writes one line per frame, then a last line "# textures N bytes B" with the pictures made into textures.</summary>
     private void Write(int textures, long textureBytes)
     {
-        var text = new StringBuilder("cpu_us drawn commands\n");
-        foreach (var (ns, drawn, commands) in frames)
+        var text = new StringBuilder("cpu_us drawn commands seconds\n");
+        foreach (var (ns, drawn, commands, seconds) in frames)
         {
-            text.Append(CultureInfo.InvariantCulture, $"{ns / 1000.0:0.0} {(drawn ? 1 : 0)} {commands}\n");
+            text.Append(CultureInfo.InvariantCulture, $"{ns / 1000.0:0.0} {(drawn ? 1 : 0)} {commands} {seconds:0.000}\n");
         }
         text.Append(CultureInfo.InvariantCulture, $"# textures {textures} bytes {textureBytes}\n");
         var folder = Path.GetDirectoryName(path);
