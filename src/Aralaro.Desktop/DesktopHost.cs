@@ -151,9 +151,15 @@ internal sealed class DesktopHost
         var observers = Observers(world, renderer);
         using var frame = new DesktopFrame(world, renderer, audio, observers);
         running = frame;
+        bool first = true;
         while (true)
         {
             frame.Run();
+            if (first)
+            {
+                world.Web.Release();
+                first = false;
+            }
             memory?.Track(frame.Window);
             if (quitRequested || frame.CloseRequested || (options.Frames > 0 && frame.PeriodsRun >= options.Frames)) break;
             frame.WaitForNextFrame();
@@ -197,6 +203,9 @@ internal sealed class DesktopHost
         var prefs = new PrefsStore(Path.Combine(options.DataDir, PrefsStore.FileName), log);
         var save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log);
         var audio = opening.GetAwaiter().GetResult();
+        var web = settings.Site.CreateWeb(log);
+        // What the first scene asks of the network starts once its first frame is shown.
+        web.Hold();
         var world = new World(new WorldServices
         {
             Log = log,
@@ -208,7 +217,7 @@ internal sealed class DesktopHost
             AppVersion = AppVersion(),
             Prefs = prefs,
             Save = save,
-            Web = settings.Site.CreateWeb(log),
+            Web = web,
             Ads = AdNetworksFor(settings),
         });
         GameScenes.Register(world, settings);

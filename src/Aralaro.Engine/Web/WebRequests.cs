@@ -16,7 +16,8 @@ namespace Aralaro.Engine.Web;
 /// counted after any gzip or deflate is undone, so no body past the limit is ever held whole. A body
 /// that is a PNG or JPEG picture is decoded on the worker too, before the request reports done.
 /// Every failure ends the request with an error text that says what happened. Disposing cancels
-/// every request in flight; they finish with the error "cancelled".
+/// every request in flight; they finish with the error "cancelled". Between <see cref="Hold"/> and
+/// <see cref="Release"/> requests are kept, not started.
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
@@ -29,6 +30,8 @@ public sealed class WebRequests : IDisposable
     private readonly CancellationTokenSource closing = new();
     private readonly DebugLog log;
     private readonly ImageDecoder decoder;
+    private readonly Lock holding = new();
+    private List<Held>? held;
 
     public WebRequests(DebugLog log, long maxBodyBytes = DefaultMaxBodyBytes, TimeSpan? timeout = null, ImageDecoder? decoder = null)
     {
@@ -76,14 +79,52 @@ public sealed class WebRequests : IDisposable
             Fail(request, "cancelled");
             return request;
         }
+        lock (holding)
+        {
+            if (held is not null)
+            {
+                held.Add(new Held(request, address));
+                return request;
+            }
+        }
         _ = Task.Run(() => RunAsync(request, address));
         return request;
+    }
+
+    /// <summary>
+    /// Keeps the requests asked for from now on, unstarted, until <see cref="Release"/>: while a
+    /// program starts, the connections' setup would compete with its window for the processors.
+    /// </summary>
+    public void Hold()
+    {
+        lock (holding) held ??= [];
+    }
+
+    /// <summary>Starts the requests kept since <see cref="Hold"/>, in the order they were asked for, and holds no more.</summary>
+    public void Release()
+    {
+        List<Held>? starting;
+        lock (holding)
+        {
+            starting = held;
+            held = null;
+        }
+        if (starting is null) return;
+        foreach (var h in starting) _ = Task.Run(() => RunAsync(h.Request, h.Address));
     }
 
     public void Dispose()
     {
         if (closing.IsCancellationRequested) return;
         closing.Cancel();
+        // Kept requests never start: they end as those in flight do.
+        List<Held>? kept;
+        lock (holding)
+        {
+            kept = held;
+            held = null;
+        }
+        foreach (var h in kept ?? []) Fail(h.Request, "cancelled");
         if (client.IsValueCreated) client.Value.Dispose();
         closing.Dispose();
     }
@@ -203,4 +244,7 @@ public sealed class WebRequests : IDisposable
         log.WriteLine("web: GET " + request.Url + " failed: " + failure);
         request.Complete([], failure, wholeBody: false, null, "");
     }
+
+    /// <summary>A request kept by <see cref="Hold"/>. A class: a list of one runs on code compiled ahead of time.</summary>
+    private sealed record Held(WebRequest Request, Uri Address);
 }

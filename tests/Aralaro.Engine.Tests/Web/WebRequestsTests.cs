@@ -184,6 +184,42 @@ public sealed class WebRequestsTests : IDisposable
         Assert.Equal("cancelled", late.Error);
     }
 
+    [Fact]
+    public void AHeldRequestStartsOnlyWhenReleased()
+    {
+        int asked = 0;
+        server.Route("/probe.txt", (stream, cancel) =>
+        {
+            Interlocked.Increment(ref asked);
+            return LocalHttpServer.WriteAsync(stream, 200, "ok"u8.ToArray(), cancel);
+        });
+        web.Hold();
+
+        WebRequest request = web.Get(server.Url("/probe.txt"));
+        Thread.Sleep(300);
+        Assert.False(request.IsDone);
+        Assert.Equal(0, Volatile.Read(ref asked));
+
+        web.Release();
+        WaitUntil(() => request.IsDone);
+        Assert.Equal("", request.Error);
+        Assert.Equal("ok", request.Text);
+        Assert.Equal(1, Volatile.Read(ref asked));
+    }
+
+    [Fact]
+    public void DisposingTheServiceEndsTheHeldRequestsAsCancelled()
+    {
+        var service = new WebRequests(log);
+        service.Hold();
+        WebRequest request = service.Get(server.Url("/probe.txt"));
+
+        service.Dispose();
+
+        Assert.True(request.IsDone);
+        Assert.Equal("cancelled", request.Error);
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://127.0.0.1/file")]
