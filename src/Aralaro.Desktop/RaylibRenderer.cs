@@ -29,7 +29,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly TextFont font;
     private readonly TextureCache textures;
     private readonly DamageTracker damage = new();
-    private readonly List<PixelRect> rects = [];
+    private readonly PixelRectList rects = new();
     private readonly CommandBounds bounds;
     private RenderTexture2D canvas;
 
@@ -153,7 +153,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             rects.Add(whole);
         }
         renderedWhole |= !partial;
-        var commandBounds = damage.LastBounds;
 
         if (direct) Raylib.BeginDrawing();
         else Raylib.BeginTextureMode(canvas);
@@ -161,8 +160,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // pictures, and the canvas would then darken where it meets the black window; keep it opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        foreach (var rect in rects)
+        for (int r = 0; r < rects.Count; r++)
         {
+            var rect = rects[r];
             // In the window, the whole canvas is clipped too: pictures reaching past it stay off the bars.
             bool clip = partial || direct;
             if (clip) Raylib.BeginScissorMode(originX + rect.X, originY + rect.Y, rect.Width, rect.Height);
@@ -174,7 +174,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             for (int k = first; k < items.Length; k++)
             {
-                if (commandBounds[k].Intersects(rect)) DrawCommand(items[k]);
+                if (damage.LastBound(k).Intersects(rect)) DrawCommand(items[k]);
             }
             if (clip) Raylib.EndScissorMode();
         }
@@ -203,7 +203,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             else
             {
-                foreach (var r in rects) GlPresent.ShowRectangle(originX + r.X, windowHeight - originY - r.Bottom, r.Width, r.Height);
+                for (int k = 0; k < rects.Count; k++)
+                {
+                    var r = rects[k];
+                    GlPresent.ShowRectangle(originX + r.X, windowHeight - originY - r.Bottom, r.Width, r.Height);
+                }
             }
         }
         else

@@ -23,7 +23,10 @@ internal sealed unsafe class TextFont : IDisposable
         "/usr/share/fonts/truetype/andika/AndikaNewBasic-R.ttf",
     ];
 
-    private readonly Dictionary<LayoutKey, Line[]> layouts = [];
+    // By text, then by size and width: a dictionary of a struct key would be compiled just in time
+    // on the first frame's path, where one of strings and classes runs on code compiled ahead of time.
+    private readonly Dictionary<string, Laid> layouts = [];
+    private int laidCount;
     private readonly bool owned;
     private readonly List<Line> scratch = [];
 
@@ -116,16 +119,25 @@ internal sealed unsafe class TextFont : IDisposable
     /// <summary>The text's lines, wrapped at spaces to fit <paramref name="boxWidth"/> pixels (0: no wrapping).</summary>
     public ReadOnlySpan<Line> Layout(string text, float size, float boxWidth)
     {
-        var key = new LayoutKey(text, size, boxWidth);
-        if (layouts.TryGetValue(key, out var cached)) return cached;
-        if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
+        layouts.TryGetValue(text, out var known);
+        for (var laid = known; laid is not null; laid = laid.Next)
+        {
+            if (laid.Size.Equals(size) && laid.BoxWidth.Equals(boxWidth)) return laid.Lines;
+        }
+        if (laidCount >= MaxCachedLayouts)
+        {
+            layouts.Clear();
+            laidCount = 0;
+            known = null;
+        }
         scratch.Clear();
         foreach (var paragraph in text.Split('\n'))
         {
             WrapParagraph(paragraph, size, boxWidth);
         }
         var lines = scratch.ToArray();
-        layouts[key] = lines;
+        layouts[text] = new Laid(size, boxWidth, lines, known);
+        laidCount++;
         return lines;
     }
 
@@ -224,5 +236,6 @@ internal sealed unsafe class TextFont : IDisposable
     /// </summary>
     public sealed record Line(byte[] Utf8, float Width);
 
-    private readonly record struct LayoutKey(string Text, float Size, float BoxWidth);
+    /// <summary>A text's lines at one size and width, before those laid out at others.</summary>
+    private sealed record Laid(float Size, float BoxWidth, Line[] Lines, Laid? Next);
 }

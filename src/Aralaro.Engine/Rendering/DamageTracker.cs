@@ -16,11 +16,13 @@ public sealed class DamageTracker
 {
     // How far ahead a mismatch looks for the lists to agree again (a command added or removed).
     private const int Lookahead = 8;
+    private const int Initial = 64;
 
-    private readonly List<PixelRect> scratch = [];
-    private DrawCommand[] last = [];
-    private PixelRect[] lastBounds = [];
-    private PixelRect[] currentBounds = [];
+    // Arrays and a list of its own, not spans and lists of the structs: see PixelRectList.
+    private readonly PixelRectList scratch = new();
+    private DrawCommand[] last = new DrawCommand[Initial];
+    private PixelRect[] lastBounds = new PixelRect[Initial];
+    private PixelRect[] currentBounds = new PixelRect[Initial];
     private int lastCount;
     private bool valid;
 
@@ -33,8 +35,12 @@ public sealed class DamageTracker
     /// </summary>
     public double FullShare { get; init; } = 0.6;
 
-    /// <summary>Where each command of the frame last collected draws, in its order.</summary>
-    public ReadOnlySpan<PixelRect> LastBounds => lastBounds.AsSpan(0, lastCount);
+    /// <summary>Where the command at <paramref name="index"/> of the frame last collected draws.</summary>
+    public PixelRect LastBound(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)lastCount, nameof(index));
+        return lastBounds[index];
+    }
 
     /// <summary>The next frame is drawn whole (after a resize, or when the canvas was lost).</summary>
     public void Invalidate() => valid = false;
@@ -44,7 +50,7 @@ public sealed class DamageTracker
     /// the rectangles to redraw, inside <paramref name="canvas"/>. Returns false when the whole canvas
     /// must be drawn (the first frame, after <see cref="Invalidate"/>, or damage over most of it).
     /// </summary>
-    public bool Collect(ReadOnlySpan<DrawCommand> current, ICommandBounds bounds, PixelRect canvas, List<PixelRect> damage)
+    public bool Collect(ReadOnlySpan<DrawCommand> current, ICommandBounds bounds, PixelRect canvas, PixelRectList damage)
     {
         ArgumentNullException.ThrowIfNull(bounds);
         ArgumentNullException.ThrowIfNull(damage);
@@ -100,8 +106,8 @@ public sealed class DamageTracker
             last = new DrawCommand[currentBounds.Length];
             lastBounds = new PixelRect[currentBounds.Length];
         }
-        current.CopyTo(last);
-        currentBounds.AsSpan(0, current.Length).CopyTo(lastBounds);
+        for (int k = 0; k < current.Length; k++) last[k] = current[k];
+        Array.Copy(currentBounds, lastBounds, current.Length);
         // Strings and sprites of commands that are gone must not be kept alive by the copy.
         Array.Clear(last, current.Length, Math.Max(0, lastCount - current.Length));
         lastCount = current.Length;
@@ -112,11 +118,11 @@ public sealed class DamageTracker
     /// Clips the rectangles to the canvas and joins overlapping and neighbouring ones (and, past <see cref="MaxRects"/>,
     /// the pair whose join adds least). Returns false when the result covers most of the canvas.
     /// </summary>
-    private bool Merge(List<PixelRect> rects, PixelRect canvas, List<PixelRect> output)
+    private bool Merge(PixelRectList rects, PixelRect canvas, PixelRectList output)
     {
-        foreach (var r in rects)
+        for (int k = 0; k < rects.Count; k++)
         {
-            var clipped = r.Intersect(canvas);
+            var clipped = rects[k].Intersect(canvas);
             if (!clipped.IsEmpty) output.Add(clipped);
         }
         bool joined = true;
@@ -160,7 +166,7 @@ public sealed class DamageTracker
             }
         }
         long area = 0;
-        foreach (var r in output) area += r.Area;
+        for (int k = 0; k < output.Count; k++) area += output[k].Area;
         return area <= canvas.Area * FullShare;
     }
 

@@ -27,11 +27,11 @@ public class DamageTrackerTests
         FontSize = 1,
     };
 
-    private static (bool Partial, List<PixelRect> Damage) Step(DamageTracker tracker, params DrawCommand[] commands)
+    private static (bool Partial, PixelRect[] Damage) Step(DamageTracker tracker, params DrawCommand[] commands)
     {
-        var damage = new List<PixelRect>();
+        var damage = new PixelRectList();
         bool partial = tracker.Collect(commands, Bounds, Canvas, damage);
-        return (partial, damage);
+        return (partial, damage.ToArray());
     }
 
     private static readonly DrawCommand Backdrop = Box(0, 0, 20, 10, 250);
@@ -89,10 +89,10 @@ public class DamageTrackerTests
         Step(tracker, [.. before]);
         var (partial, damage) = Step(tracker, [.. after]);
         Assert.True(partial);
-        Assert.InRange(damage.Count, 1, 4);
-        for (int a = 0; a < damage.Count; a++)
+        Assert.InRange(damage.Length, 1, 4);
+        for (int a = 0; a < damage.Length; a++)
         {
-            for (int b = a + 1; b < damage.Count; b++) Assert.False(damage[a].Intersects(damage[b]), $"{damage[a]} overlaps {damage[b]}");
+            for (int b = a + 1; b < damage.Length; b++) Assert.False(damage[a].Intersects(damage[b]), $"{damage[a]} overlaps {damage[b]}");
         }
         foreach (var moved in before.Skip(1).Concat(after.Skip(1)))
         {
