@@ -73,10 +73,11 @@ internal sealed class DesktopHost
         ComposeTable.LeaveEmpty();
         var assets = AssetLocator.Find();
         var glyphs = Task.Run(() => TextFont.Rasterise(assets, log));
+        var icon = Task.Run(() => WindowIcon.Decode(Path.Combine(assets, ContentCatalog.AppIcon.Path + ".png")));
         // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
         var textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
         var starting = Task.Run(() => StartWorld(assets, textures));
-        bool windowReady = OpenWindow(assets);
+        bool windowReady = OpenWindow(icon);
         // A data folder that cannot be used keeps nothing, the window's place included.
         var memory = problem is null && windowReady ? new WindowMemory(Path.Combine(options.DataDir, WindowPlacement.FileName), log) : null;
         memory?.Restore();
@@ -113,7 +114,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Opens the window, with the mascot as its icon; false when there is none.</summary>
-    private bool OpenWindow(string assets)
+    private bool OpenWindow(Task<WindowIcon> icon)
     {
         // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -123,23 +124,10 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         // Below this the targets are smaller than a child's finger.
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        SetIcon(Path.Combine(assets, ContentCatalog.AppIcon.Path + ".png"));
+        var decoded = icon.GetAwaiter().GetResult();
+        if (decoded.Found) decoded.Apply();
+        else log.WriteLine($"window icon \"{decoded.File}\" not found");
         return true;
-    }
-
-    /// <summary>The title bar's and the task switcher's picture.</summary>
-    private void SetIcon(string file)
-    {
-        if (!File.Exists(file))
-        {
-            log.WriteLine($"window icon \"{file}\" not found");
-            return;
-        }
-        var icon = Raylib.LoadImage(file);
-        if (icon.Width == 0) return;
-        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
     }
 
     /// <summary>
