@@ -62,7 +62,8 @@ internal sealed class DesktopHost
     public int Run()
     {
         // Start-up. What needs no window is made while the window opens: the font's glyphs, the
-        // sound device, the world with its first scene, and the pictures that scene shows first.
+        // window's icon, the sound device, the world with its first scene, and the pictures that
+        // scene shows first. What the scene asks of the network waits for its first frame.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!DisplayProbe.CanOpenWindow(out var why))
         {
@@ -145,6 +146,7 @@ internal sealed class DesktopHost
             frame.Run();
             if (first)
             {
+                // The first frame is in the window (or the window is not shown): the requests held back go.
                 world.Web.Release();
                 first = false;
             }
@@ -192,7 +194,7 @@ internal sealed class DesktopHost
         var save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log);
         var audio = opening.GetAwaiter().GetResult();
         var web = settings.Site.CreateWeb(log);
-        // What the first scene asks of the network starts once its first frame is shown.
+        // Connections set up while the window opens would compete with it for the processors.
         web.Hold();
         var world = new World(new WorldServices
         {
