@@ -39,6 +39,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<UpcomingPicture> upcoming = [];
     private readonly ConcurrentQueue<Pending> queue = new();
     private int draining;
+    private bool decodedSinceTrim;
 
     public TextureCache(DebugLog log, int workers)
     {
@@ -74,6 +75,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             // The usual frame: every picture already has its texture.
             UploadFinished(needed: commands);
+            TrimAfterDecoding();
             return true;
         }
         bool held = false;
@@ -114,7 +116,16 @@ internal sealed unsafe class TextureCache : IDisposable
             if (uploadNow[k]) Upload(jobs[k], decoded[k]);
         }
         UploadFinished(needed: commands);
+        TrimAfterDecoding();
         return !held;
+    }
+
+    /// <summary>Once the pictures being decoded are all in, the memory the decoders freed goes back.</summary>
+    private void TrimAfterDecoding()
+    {
+        if (!decodedSinceTrim || HasPending) return;
+        decodedSinceTrim = false;
+        NativeMemory.GiveBackFreed();
     }
 
     /// <summary>
@@ -539,6 +550,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         Bytes += BytesOf(texture);
         sprite.HostTexture = new Entry(texture, decoded.Fit, decoded.Opaque, true);
+        decodedSinceTrim = true;
     }
 
     private static long BytesOf(Texture2D t) => (long)t.Width * t.Height * 4;
