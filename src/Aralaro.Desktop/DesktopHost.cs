@@ -31,6 +31,9 @@ internal sealed class DesktopHost
 {
     public const string WindowTitle = "Aralaro";
 
+    // The start is over by this many frame periods (two seconds) even if a request of the first scene is still out.
+    private const long StartPeriods = 60;
+
     private readonly DesktopOptions options;
     private readonly DebugLog log;
     private readonly string? problem;
@@ -141,6 +144,7 @@ internal sealed class DesktopHost
         using var frame = new DesktopFrame(world, renderer, audio, observers);
         running = frame;
         bool first = true;
+        bool starting = true;
         while (true)
         {
             frame.Run();
@@ -149,6 +153,14 @@ internal sealed class DesktopHost
                 // The first frame is in the window (or the window is not shown): the requests held back go.
                 world.Web.Release();
                 first = false;
+            }
+            else if (starting && (world.Web.Unfinished == 0 || frame.PeriodsRun >= StartPeriods))
+            {
+                // The first scene's requests are answered: what the start left behind (documents read and
+                // parsed, the scene built, the answers) goes too. A frame of this game allocates so little
+                // that the collector would otherwise keep it, some 10 MB, for minutes.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                starting = false;
             }
             memory?.Track(frame.Window);
             if (quitRequested || frame.CloseRequested || (options.Frames > 0 && frame.PeriodsRun >= options.Frames)) break;

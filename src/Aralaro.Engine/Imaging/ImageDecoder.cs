@@ -33,38 +33,9 @@ public sealed class ImageDecoder
     public bool TryDecode(byte[]? data, [NotNullWhen(true)] out RgbaImage? image, out string error)
     {
         image = null;
-        if (data == null || data.Length == 0)
-        {
-            error = "no picture data";
-            return false;
-        }
-        if (!IsPng(data) && !IsJpeg(data))
-        {
-            error = "not a PNG or JPEG picture";
-            return false;
-        }
         try
         {
-            ImageInfo? info;
-            using (var header = new MemoryStream(data, writable: false)) info = ImageInfo.FromStream(header);
-            if (info == null)
-            {
-                error = "picture header unreadable";
-                return false;
-            }
-            int width = info.Value.Width;
-            int height = info.Value.Height;
-            if (width <= 0 || height <= 0 || width > MaxWidth || height > MaxHeight || (long)width * height > MaxPixels)
-            {
-                error = string.Create(CultureInfo.InvariantCulture, $"picture of {width}x{height} is over the size limit of {MaxWidth}x{MaxHeight}, {MaxPixels} pixels");
-                return false;
-            }
-            string? inflated = IsPng(data) ? PngInflateLimit.Check(data) : null;
-            if (inflated != null)
-            {
-                error = inflated;
-                return false;
-            }
+            if (!TryReadSize(data, out int width, out int height, out error)) return false;
             ImageResult result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             if (result.Width != width || result.Height != height || result.Data.Length != width * height * 4)
             {
@@ -82,6 +53,80 @@ public sealed class ImageDecoder
             error = "picture damaged: " + Printable(e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Checks that <paramref name="data"/> is a picture <see cref="TryDecode"/> would accept and gives its
+    /// size, without keeping its pixels: for a picture kept as its file and decoded again only when it is
+    /// drawn. A PNG of the kind the game's own pictures are (8-bit RGBA, not interlaced) is read through
+    /// every row into a few pixels (<see cref="HalvedPng"/>, which the host draws it with too); any other is
+    /// decoded whole and let go.
+    /// </summary>
+    public bool TryCheck(byte[]? data, out int width, out int height, out string error)
+    {
+        try
+        {
+            if (!TryReadSize(data, out width, out height, out error))
+            {
+                width = height = 0;
+                return false;
+            }
+            int halvings = 0;
+            while ((width >> (halvings + 1)) > 0 && (height >> (halvings + 1)) > 0) halvings++;
+            var (w, h) = HalvedPng.SizeAfter(width, height, halvings);
+            if (HalvedPng.TryDecode(data, halvings, new byte[w * h * 4])) return true;
+        }
+        catch (Exception e)
+        {
+            width = height = 0;
+            error = "picture damaged: " + Printable(e.Message);
+            return false;
+        }
+        if (TryDecode(data, out var image, out error))
+        {
+            (width, height) = (image.Width, image.Height);
+            return true;
+        }
+        width = height = 0;
+        return false;
+    }
+
+    /// <summary>The size in the header, when it is a PNG or JPEG within the limits whose data stays within that size.</summary>
+    private bool TryReadSize([NotNullWhen(true)] byte[]? data, out int width, out int height, out string error)
+    {
+        width = height = 0;
+        if (data == null || data.Length == 0)
+        {
+            error = "no picture data";
+            return false;
+        }
+        if (!IsPng(data) && !IsJpeg(data))
+        {
+            error = "not a PNG or JPEG picture";
+            return false;
+        }
+        ImageInfo? info;
+        using (var header = new MemoryStream(data, writable: false)) info = ImageInfo.FromStream(header);
+        if (info == null)
+        {
+            error = "picture header unreadable";
+            return false;
+        }
+        width = info.Value.Width;
+        height = info.Value.Height;
+        if (width <= 0 || height <= 0 || width > MaxWidth || height > MaxHeight || (long)width * height > MaxPixels)
+        {
+            error = string.Create(CultureInfo.InvariantCulture, $"picture of {width}x{height} is over the size limit of {MaxWidth}x{MaxHeight}, {MaxPixels} pixels");
+            return false;
+        }
+        string? inflated = IsPng(data) ? PngInflateLimit.Check(data) : null;
+        if (inflated != null)
+        {
+            error = inflated;
+            return false;
+        }
+        error = "";
+        return true;
     }
 
     /// <summary>

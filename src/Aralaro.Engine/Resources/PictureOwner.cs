@@ -56,13 +56,27 @@ public sealed class PictureOwner : IDisposable
     public Sprite Add(string name, RgbaImage image, byte[] file)
     {
         ArgumentNullException.ThrowIfNull(image);
-        ArgumentNullException.ThrowIfNull(file);
-        ObjectDisposedException.ThrowIf(IsDisposed, this);
-        var sprite = Sprite.OwnedFile(name, image.Width, image.Height, file, this);
-        pictures.Add(sprite);
-        Bytes += image.Pixels.Length;
-        owners.Added(image.Pixels.Length);
+        var sprite = Add(name, image.Width, image.Height, file);
         owners.Discarded(image.Pixels.Length);
+        return sprite;
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="file"/>, a PNG or JPEG checked to decode at <paramref name="width"/> ×
+    /// <paramref name="height"/> within the decoder's limits (<see cref="Imaging.ImageDecoder.TryCheck"/>),
+    /// kept as the file until the host makes its texture.
+    /// </summary>
+    public Sprite Add(string name, int width, int height, byte[] file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var sprite = Sprite.OwnedFile(name, width, height, file, this);
+        long bytes = (long)width * height * 4;
+        pictures.Add(sprite);
+        Bytes += bytes;
+        owners.Added(bytes);
         return sprite;
     }
 

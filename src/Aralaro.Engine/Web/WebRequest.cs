@@ -19,11 +19,17 @@ public sealed class WebRequest : IAwaitable
     private string? text;
     private RgbaImage? picture;
     private string pictureError = "";
+    private int pictureWidth;
+    private int pictureHeight;
 
-    internal WebRequest(string url)
+    internal WebRequest(string url, bool checksOnly = false)
     {
         Url = url;
+        ChecksOnly = checksOnly;
     }
+
+    /// <summary>True for a picture kept as its file (<see cref="WebRequests.GetPicture"/>): checked, not decoded.</summary>
+    public bool ChecksOnly { get; }
 
     public string Url { get; }
 
@@ -61,17 +67,27 @@ public sealed class WebRequest : IAwaitable
     /// </summary>
     public RgbaImage? Picture => done ? picture : null;
 
-    /// <summary>Why <see cref="Picture"/> is null once done (the request's error, or the decoder's); empty when there is a picture.</summary>
+    /// <summary>
+    /// Why there is no picture once done (the request's error, or the decoder's); empty when there is one:
+    /// <see cref="Picture"/>, or for a request that only checks, <see cref="PictureWidth"/>.
+    /// </summary>
     public string PictureError => done ? pictureError : "";
+
+    /// <summary>The width of the picture the body holds, checked by the worker; 0 until done and when there is none.</summary>
+    public int PictureWidth => done ? pictureWidth : 0;
+
+    /// <summary>The height of the picture the body holds; 0 until done and when there is none.</summary>
+    public int PictureHeight => done ? pictureHeight : 0;
 
     internal void ReportProgress(float value) => progress = Math.Min(value, 0.999f);
 
-    internal void Complete(byte[] body, string failure, bool wholeBody, RgbaImage? decoded, string decodeFailure)
+    internal void Complete(byte[] body, string failure, bool wholeBody, RgbaImage? decoded, string decodeFailure, int checkedWidth = 0, int checkedHeight = 0)
     {
         bytes = body;
         error = failure;
         picture = decoded;
-        pictureError = decoded != null ? "" : decodeFailure.Length > 0 ? decodeFailure : failure;
+        (pictureWidth, pictureHeight) = decoded is not null ? (decoded.Width, decoded.Height) : (checkedWidth, checkedHeight);
+        pictureError = pictureWidth > 0 ? "" : decodeFailure.Length > 0 ? decodeFailure : failure;
         if (wholeBody) progress = 1f;
         done = true;
         finished.TrySetResult();

@@ -29,6 +29,7 @@ public sealed class WebRequests : IDisposable
     private readonly Lazy<HttpClient> client;
     private readonly CancellationTokenSource closing = new();
     private readonly DebugLog log;
+    private int unfinished;
     private readonly ImageDecoder decoder;
     private readonly Lock holding = new();
     private List<Held>? held;
@@ -66,9 +67,18 @@ public sealed class WebRequests : IDisposable
     /// <summary>The longest a whole request (connect, redirects, headers and body) may take.</summary>
     public TimeSpan Timeout { get; }
 
-    public WebRequest Get(string url)
+    public WebRequest Get(string url) => Start(new WebRequest(url));
+
+    /// <summary>
+    /// A GET for a picture that is kept as its file: the worker checks that the body is a picture within the
+    /// decoder's limits and gives its size, but keeps no pixels (<see cref="WebRequest.Picture"/> stays null).
+    /// Many pictures arriving together then cost their files, not their pixels, until they are drawn.
+    /// </summary>
+    public WebRequest GetPicture(string url) => Start(new WebRequest(url, checksOnly: true));
+
+    private WebRequest Start(WebRequest request)
     {
-        var request = new WebRequest(url);
+        string url = request.Url;
         if (!IsWeb(url, out Uri? address))
         {
             Fail(request, "not an http or https address");
@@ -79,6 +89,7 @@ public sealed class WebRequests : IDisposable
             Fail(request, "cancelled");
             return request;
         }
+        Interlocked.Increment(ref unfinished);
         lock (holding)
         {
             if (held is not null)
@@ -87,9 +98,12 @@ public sealed class WebRequests : IDisposable
                 return request;
             }
         }
-        _ = Task.Run(() => RunAsync(request, address));
+        _ = Task.Run(() => RunCountedAsync(request, address));
         return request;
     }
+
+    /// <summary>Requests asked for and not yet done, held ones included.</summary>
+    public int Unfinished => Volatile.Read(ref unfinished);
 
     /// <summary>
     /// Keeps the requests asked for from now on, unstarted, until <see cref="Release"/>: while a
@@ -110,7 +124,7 @@ public sealed class WebRequests : IDisposable
             held = null;
         }
         if (starting is null) return;
-        foreach (var h in starting) _ = Task.Run(() => RunAsync(h.Request, h.Address));
+        foreach (var h in starting) _ = Task.Run(() => RunCountedAsync(h.Request, h.Address));
     }
 
     public void Dispose()
@@ -124,13 +138,29 @@ public sealed class WebRequests : IDisposable
             kept = held;
             held = null;
         }
-        foreach (var h in kept ?? []) Fail(h.Request, "cancelled");
+        foreach (var h in kept ?? [])
+        {
+            Fail(h.Request, "cancelled");
+            Interlocked.Decrement(ref unfinished);
+        }
         if (client.IsValueCreated) client.Value.Dispose();
         closing.Dispose();
     }
 
     private static bool IsWeb(string url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? address) =>
         Uri.TryCreate(url, UriKind.Absolute, out address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
+
+    private async Task RunCountedAsync(WebRequest request, Uri address)
+    {
+        try
+        {
+            await RunAsync(request, address).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref unfinished);
+        }
+    }
 
     private async Task RunAsync(WebRequest request, Uri address)
     {
@@ -163,8 +193,10 @@ public sealed class WebRequests : IDisposable
                 // Decoded here, on the worker, so that reading the picture never stalls a frame.
                 RgbaImage? picture = null;
                 string pictureError = failure;
-                if (failure.Length == 0) decoder.TryDecode(bytes, out picture, out pictureError);
-                request.Complete(bytes, failure, wholeBody: true, picture, pictureError);
+                int width = 0, height = 0;
+                if (failure.Length == 0 && request.ChecksOnly) decoder.TryCheck(bytes, out width, out height, out pictureError);
+                else if (failure.Length == 0) decoder.TryDecode(bytes, out picture, out pictureError);
+                request.Complete(bytes, failure, wholeBody: true, picture, pictureError, width, height);
             }
             catch (OperationCanceledException) when (closing.IsCancellationRequested)
             {

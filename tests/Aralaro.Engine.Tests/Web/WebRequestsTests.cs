@@ -58,6 +58,23 @@ public sealed class WebRequestsTests : IDisposable
         Assert.Equal(image.Pixels, picture.Pixels);
     }
 
+    [Fact]
+    public void APictureKeptAsItsFileIsCheckedAndSizedButNotDecoded()
+    {
+        byte[] file = PngEncoder.Encode(new RgbaImage(5, 4, new byte[5 * 4 * 4]));
+        server.Route("/creative.png", 200, file);
+        server.Route("/portal", 200, "<html>sign in</html>"u8.ToArray());
+
+        WebRequest picture = web.GetPicture(server.Url("/creative.png"));
+        WebRequest portal = web.GetPicture(server.Url("/portal"));
+        WaitUntil(() => picture.IsDone && portal.IsDone);
+
+        Assert.Equal((5, 4, ""), (picture.PictureWidth, picture.PictureHeight, picture.PictureError));
+        Assert.Null(picture.Picture);
+        Assert.Equal(file, picture.Bytes);
+        Assert.Equal((0, 0, "not a PNG or JPEG picture"), (portal.PictureWidth, portal.PictureHeight, portal.PictureError));
+    }
+
     [Theory]
     [InlineData(404, "HTTP 404")]
     [InlineData(500, "HTTP 500")]
@@ -196,15 +213,20 @@ public sealed class WebRequestsTests : IDisposable
         web.Hold();
 
         WebRequest request = web.Get(server.Url("/probe.txt"));
+        WebRequest refused = web.Get("file:///etc/passwd");
         Thread.Sleep(300);
         Assert.False(request.IsDone);
         Assert.Equal(0, Volatile.Read(ref asked));
+        // A held request is still to be answered; one refused at once is not.
+        Assert.True(refused.IsDone);
+        Assert.Equal(1, web.Unfinished);
 
         web.Release();
         WaitUntil(() => request.IsDone);
         Assert.Equal("", request.Error);
         Assert.Equal("ok", request.Text);
         Assert.Equal(1, Volatile.Read(ref asked));
+        WaitUntil(() => web.Unfinished == 0);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using System.IO.Hashing;
 using System.Text;
 using Aralaro.Engine.Audio;
 using Aralaro.Engine.Diagnostics;
-using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Web;
 
@@ -40,8 +39,8 @@ public sealed class HouseAdLoader
     /// <summary>A creative fetched and decoded, its frames not yet pictures.</summary>
     public sealed record Fetched(HouseAdKind Kind, bool Test, IReadOnlyList<Frame> Frames, double FrameRate, AudioClip? Sound, double Length);
 
-    /// <summary>One frame: a picture made before, or a decoded image and the file it came from to make one of.</summary>
-    public sealed record Frame(string Address, string Name, Sprite? Known, RgbaImage? Image, byte[]? File = null);
+    /// <summary>One frame: a picture made before, or a checked file of this size to make one of.</summary>
+    public sealed record Frame(string Address, string Name, Sprite? Known, int Width = 0, int Height = 0, byte[]? File = null);
 
     /// <summary>What a worker hands to the main thread: the fetched creative, or the outcome without one.</summary>
     public sealed record Outcome(Fetched? Creative, Result? Done);
@@ -59,7 +58,7 @@ public sealed class HouseAdLoader
             if (sprite is null)
             {
                 // The file is kept, not its pixels: a creative waits in memory at the size it came in until it shows.
-                sprite = owner.Add(frame.Name, frame.Image!, frame.File!);
+                sprite = owner.Add(frame.Name, frame.Width, frame.Height, frame.File!);
                 pictures[frame.Address] = sprite;
             }
             sprites.Add(sprite);
@@ -95,7 +94,7 @@ public sealed class HouseAdLoader
         {
             var (frame, failure) = await PictureAsync(documentUrl, name, test).ConfigureAwait(false);
             if (frame is null) return Failed(failure);
-            bytes += frame.Image?.Pixels.Length ?? frame.Known?.PixelWidth * frame.Known?.PixelHeight * 4 ?? 0;
+            bytes += frame.Known is { } known ? (long)known.PixelWidth * known.PixelHeight * 4 : (long)frame.Width * frame.Height * 4;
             if (bytes > options.MaxCreativeBytes) return Failed("video frames over the limit of " + options.MaxCreativeBytes + " bytes");
             frames.Add(frame);
         }
@@ -113,13 +112,13 @@ public sealed class HouseAdLoader
         var address = HouseAdAddress.Resolve(documentUrl, relative, test);
         if (address is null) return (null, "creative address \"" + relative + "\" refused");
         string name = "ad:" + relative;
-        if (pictures.TryGetValue(address, out var known)) return (new Frame(address, name, known, null), "");
-        var request = web.Get(address);
+        if (pictures.TryGetValue(address, out var known)) return (new Frame(address, name, known), "");
+        var request = web.GetPicture(address);
         await request.Finished.ConfigureAwait(false);
         if (request.Error.Length > 0) return (null, request.Error);
-        // The web service decoded it on its worker, with its own limits.
-        if (request.Picture is not { } image) return (null, "creative \"" + relative + "\": " + request.PictureError);
-        return (new Frame(address, name, null, image, request.Bytes), "");
+        // The web service checked it on its worker, with its own limits, and kept no pixels.
+        if (request.PictureWidth <= 0) return (null, "creative \"" + relative + "\": " + request.PictureError);
+        return (new Frame(address, name, null, request.PictureWidth, request.PictureHeight, request.Bytes), "");
     }
 
     private async Task<(AudioClip? Clip, string Failure)> SoundAsync(string documentUrl, string relative, bool test)
