@@ -141,11 +141,8 @@ if (!stillOnly && !gameOnly)
         Say($"| {b.Name} | {Median(t):0} | {t.Min():0}–{t.Max():0} |");
     }
     Say("");
-    foreach (var kind in new[] { "JIT", "AOT" })
+    foreach (var (kind, g, r) in GameAndBare(builds))
     {
-        var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
-        var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
-        if (g is null || r is null) continue;
         double limit = kind == "JIT" ? 1.1 : 1.05;
         double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
         Say($"- {kind}: game / bare = {ratio:0.00} (target ≤ {limit}): {Verdict(ratio <= limit)}");
@@ -180,11 +177,8 @@ if (!gameOnly)
         Say($"| {b.Name} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
     }
     Say("");
-    foreach (var kind in new[] { "JIT", "AOT" })
+    foreach (var (kind, g, r) in GameAndBare(builds))
     {
-        var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
-        var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
-        if (g is null || r is null) continue;
         double ratio = still[g].ProcessPercent / still[r].ProcessPercent;
         Say($"- {kind}: whole process {still[g].ProcessPercent:0.00} % of a core (target ≤ 0.3 %): {Verdict(still[g].ProcessPercent <= 0.3)}; game / bare = {ratio:0.000}; main thread {still[g].MainPercent:0.00} %");
     }
@@ -200,11 +194,8 @@ if (!stillOnly)
     Say("|---|---|---|---|---|---|---|---|---|");
     var game = new Dictionary<Build, Cpu>();
     var verdicts = new List<string>();
-    foreach (var kind in new[] { "JIT", "AOT" })
+    foreach (var (kind, g, r) in GameAndBare(builds))
     {
-        var g = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
-        var r = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
-        if (g is null || r is null) continue;
         var gameStats = Path.Combine(work, $"game-{kind}.txt");
         game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats, .. siteArguments], WarmUpSeconds, GameSeconds, gameStats);
         var gs = FrameFile.Read(gameStats, skipSeconds: WarmUpSeconds);
@@ -359,6 +350,17 @@ Launched Launch(Build b, Screen screen, string[] extra)
     process.BeginOutputReadLine();
     process.BeginErrorReadLine();
     return new Launched(process);
+}
+
+/// <summary>The game and the bare window of each kind of build (JIT, then AOT), where both are there to measure.</summary>
+static IEnumerable<(string Kind, Build Game, Build Bare)> GameAndBare(IReadOnlyList<Build> builds)
+{
+    foreach (var kind in new[] { "JIT", "AOT" })
+    {
+        var game = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
+        var bare = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
+        if (game is not null && bare is not null) yield return (kind, game, bare);
+    }
 }
 
 static double Median(IReadOnlyList<double> values)

@@ -35,22 +35,11 @@ public sealed class ImageDecoder
         image = null;
         try
         {
-            if (!TryReadSize(data, out int width, out int height, out error)) return false;
-            ImageResult result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
-            if (result.Width != width || result.Height != height || result.Data.Length != width * height * 4)
-            {
-                error = "picture data does not match its header";
-                return false;
-            }
-            image = new RgbaImage(width, height, result.Data);
-            error = "";
-            return true;
+            return TryReadSize(data, out int width, out int height, out error) && DecodeWhole(data, width, height, out image, out error);
         }
         catch (Exception e)
         {
-            // The decoder reports damaged data with plain Exception and, on some inputs, with index
-            // errors from deep inside; any of them means the same thing here: not a usable picture.
-            error = "picture damaged: " + Printable(e.Message);
+            error = Damaged(e);
             return false;
         }
     }
@@ -64,32 +53,42 @@ public sealed class ImageDecoder
     /// </summary>
     public bool TryCheck(byte[]? data, out int width, out int height, out string error)
     {
+        width = height = 0;
         try
         {
-            if (!TryReadSize(data, out width, out height, out error))
-            {
-                width = height = 0;
-                return false;
-            }
+            if (!TryReadSize(data, out int w, out int h, out error)) return false;
             int halvings = 0;
-            while ((width >> (halvings + 1)) > 0 && (height >> (halvings + 1)) > 0) halvings++;
-            var (w, h) = HalvedPng.SizeAfter(width, height, halvings);
-            if (HalvedPng.TryDecode(data, halvings, new byte[w * h * 4])) return true;
+            while ((w >> (halvings + 1)) > 0 && (h >> (halvings + 1)) > 0) halvings++;
+            var (fewWide, fewHigh) = HalvedPng.SizeAfter(w, h, halvings);
+            if (!HalvedPng.TryDecode(data, halvings, new byte[fewWide * fewHigh * 4]) && !DecodeWhole(data, w, h, out _, out error)) return false;
+            (width, height) = (w, h);
+            return true;
         }
         catch (Exception e)
         {
-            width = height = 0;
-            error = "picture damaged: " + Printable(e.Message);
+            error = Damaged(e);
             return false;
         }
-        if (TryDecode(data, out var image, out error))
-        {
-            (width, height) = (image.Width, image.Height);
-            return true;
-        }
-        width = height = 0;
-        return false;
     }
+
+    /// <summary>The whole picture, once its header has passed <see cref="TryReadSize"/>.</summary>
+    private static bool DecodeWhole(byte[] data, int width, int height, [NotNullWhen(true)] out RgbaImage? image, out string error)
+    {
+        image = null;
+        ImageResult result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        if (result.Width != width || result.Height != height || result.Data.Length != width * height * 4)
+        {
+            error = "picture data does not match its header";
+            return false;
+        }
+        image = new RgbaImage(width, height, result.Data);
+        error = "";
+        return true;
+    }
+
+    // The decoder reports damaged data with plain Exception and, on some inputs, with index errors from
+    // deep inside; any of them means the same thing here: not a usable picture.
+    private static string Damaged(Exception e) => "picture damaged: " + Printable(e.Message);
 
     /// <summary>The size in the header, when it is a PNG or JPEG within the limits whose data stays within that size.</summary>
     private bool TryReadSize([NotNullWhen(true)] byte[]? data, out int width, out int height, out string error)
