@@ -65,8 +65,8 @@ internal sealed class DesktopHost
     public int Run()
     {
         // Start-up. What needs no window is made while the window opens: the font's glyphs, the
-        // window's icon, the sound device, the world with its first scene, and the pictures that
-        // scene shows first. What the scene asks of the network waits for its first frame.
+        // window's icon, the world with its first scene, and the pictures that scene shows first.
+        // The sound device and what the scene asks of the network wait for its first frame.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!DisplayProbe.CanOpenWindow(out var why))
         {
@@ -138,7 +138,7 @@ internal sealed class DesktopHost
     /// One frame after another until the window is closed, the program is asked to quit, or --frames
     /// are done; then the screenshot, and the observers' last word.
     /// </summary>
-    private void RunFrames(World world, RaylibRenderer renderer, IAudioDevice audio, WindowMemory? memory)
+    private void RunFrames(World world, RaylibRenderer renderer, DeferredAudioDevice audio, WindowMemory? memory)
     {
         var observers = Observers(world, renderer);
         using var frame = new DesktopFrame(world, renderer, audio, observers);
@@ -150,8 +150,10 @@ internal sealed class DesktopHost
             frame.Run();
             if (first)
             {
-                // The first frame is in the window (or the window is not shown): the requests held back go.
+                // The first frame is in the window (or the window is not shown): the requests held back go,
+                // and the sound device opens.
                 world.Web.Release();
+                audio.Open();
                 first = false;
             }
             else if (starting && (world.Web.Unfinished == 0 || frame.PeriodsRun >= StartPeriods))
@@ -186,7 +188,7 @@ internal sealed class DesktopHost
         started?.World.Prefs.Flush();
         if (renderer is not null) renderer.Dispose();
         else textures.Dispose();
-        (started?.Audio as IDisposable)?.Dispose();
+        started?.Audio.Dispose();
         if (windowReady) Raylib.CloseWindow();
         log.WriteLine("closed");
     }
@@ -197,14 +199,15 @@ internal sealed class DesktopHost
     /// </summary>
     private Started StartWorld(string assets, TextureCache textures)
     {
-        var opening = Task.Run(() => RaylibAudioDevice.Open(log));
-        if (problem is not null) return StartProblem(assets, opening.GetAwaiter().GetResult());
+        // The sound device opens once the first frame is in the window: loading a sound server's
+        // libraries beside the window's own slows its opening. Sounds asked for before then wait.
+        var audio = new DeferredAudioDevice(() => RaylibAudioDevice.Open(log));
+        if (problem is not null) return StartProblem(assets, audio);
         // --settings wins; otherwise a settings.json in the data folder, if there is one.
         var settings = SettingsFile.Load(options.SettingsFile ?? Path.Combine(options.DataDir, "settings.json"), log);
         var resources = new ResourceStore(assets, log);
         var prefs = new PrefsStore(Path.Combine(options.DataDir, PrefsStore.FileName), log);
         var save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log);
-        var audio = opening.GetAwaiter().GetResult();
         var web = settings.Site.CreateWeb(log);
         // Connections set up while the window opens would compete with it for the processors.
         web.Hold();
@@ -226,7 +229,7 @@ internal sealed class DesktopHost
         world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
         world.Scenes.Register(PictureChurn.SceneName, _ => PictureChurn.Build(world));
         if (!world.Scenes.Exists(options.Scene)) return new Started(world, audio);
-        log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}, sound {(audio.IsAvailable ? "on" : "silent")}");
+        log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}");
         world.Scenes.LoadNow(options.Scene);
         var first = new DrawList();
         world.BuildDrawList(first);
@@ -236,7 +239,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>The world of the problem screen: stores in memory only, and the one scene.</summary>
-    private Started StartProblem(string assets, IAudioDevice audio)
+    private Started StartProblem(string assets, DeferredAudioDevice audio)
     {
         var world = new World(new WorldServices
         {
@@ -268,10 +271,10 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
-    /// The world and the sound device, made beside the window's opening. A class: a task of one runs
+    /// The world, made beside the window's opening, and its sound device. A class: a task of one runs
     /// on code compiled ahead of time, where a task of a tuple is compiled as the program starts.
     /// </summary>
-    private sealed record Started(World World, IAudioDevice Audio);
+    private sealed record Started(World World, DeferredAudioDevice Audio);
 
     /// <summary>Both networks served from the maker's house-ad inventory; none in a build without ads or with no inventory address.</summary>
     private static Func<World, AdNetworks>? AdNetworksFor(Settings settings) =>

@@ -34,7 +34,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
+            if (Raylib.IsAudioDeviceReady())
+            {
+                log.WriteLine("sound on");
+                return new RaylibAudioDevice(log);
+            }
             log.WriteLine("no sound device: running silently");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

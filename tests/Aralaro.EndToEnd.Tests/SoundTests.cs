@@ -29,11 +29,12 @@ public sealed class SoundTests
         var clock = Stopwatch.StartNew();
 
         using var session = DesktopSession.StartIn("sound", "MainMenu", new ProgramEnvironment(sound.ClientEnvironment));
-        Assert.Contains("sound on", session.StandardError, StringComparison.Ordinal);
         var musicOn = session.WaitForState(s => s.Object("MusicManager").BoolField("musicStatus"), "the music to be on");
         double menuAt = clock.Elapsed.TotalSeconds;
         Assert.Equal(1.0, musicOn.Object("MusicManager").Fields["volume"].GetDouble(), 3);
         var menu = session.WaitForState(s => s.Time >= musicOn.Time + 5.0, "five seconds of menu music");
+        // The sound device opens once the first frame is shown.
+        Assert.Contains("sound on", session.StandardError, StringComparison.Ordinal);
 
         session.Click(menu.Object("Canvas/LevelButtons/Level3"), menu);
         var question = session.WaitForState(
