@@ -142,13 +142,24 @@ internal sealed class DesktopFrame : IDisposable
     }
 
     /// <summary>
+    /// True while sounds play (streams are refilled once a frame) or wait for the sound device to open
+    /// (they start on the frame after it has).
+    /// </summary>
+    private bool Sounding => audio switch
+    {
+        RaylibAudioDevice device => device.HasVoices,
+        DeferredAudioDevice deferred => deferred.Device is RaylibAudioDevice { HasVoices: true } || (deferred.Device is null && deferred.HasWaiting),
+        _ => false,
+    };
+
+    /// <summary>
     /// How many periods from the last frame the next one is due if no input comes: 1 while anything
     /// changes, moves, sounds or settles; otherwise until the world's next due moment, the safety
     /// re-present or an observer's next write, whichever is first.
     /// </summary>
     private int FramesAhead()
     {
-        if (lastChanged || renderer.WantsRedraw || (audio as RaylibAudioDevice)?.HasVoices == true) return 1;
+        if (lastChanged || renderer.WantsRedraw || Sounding) return 1;
         double period = pacer.PeriodSeconds;
         double lead = world.NextDueTime() - world.Clock.Time;
         long wall = lastPresented + SafetyRedraw;

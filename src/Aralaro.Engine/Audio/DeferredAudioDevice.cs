@@ -25,8 +25,11 @@ public sealed class DeferredAudioDevice : IAudioDevice, IDisposable
         this.open = open;
     }
 
-    /// <summary>True once the device is open and the waiting sounds have started.</summary>
-    public bool IsOpen => device is not null;
+    /// <summary>The device once it is open and the waiting sounds have started; null before.</summary>
+    public IAudioDevice? Device => device;
+
+    /// <summary>True while sounds wait for the device.</summary>
+    public bool HasWaiting => waiting.Count > 0;
 
     public bool IsAvailable
     {

@@ -37,12 +37,12 @@ public sealed class DeferredAudioDeviceTests
 
     private static void WaitUntilOpen(DeferredAudioDevice audio)
     {
-        for (int i = 0; i < 500 && !audio.IsOpen; i++)
+        for (int i = 0; i < 500 && audio.Device is null; i++)
         {
             audio.Update();
-            if (!audio.IsOpen) Thread.Sleep(10);
+            if (audio.Device is null) Thread.Sleep(10);
         }
-        Assert.True(audio.IsOpen, "the device did not open within 5 s");
+        Assert.True(audio.Device is not null, "the device did not open within 5 s");
     }
 
     [Fact]
@@ -71,12 +71,15 @@ public sealed class DeferredAudioDeviceTests
         audio.Open();
         audio.Open();
         audio.Update();
-        Assert.False(audio.IsOpen);
+        Assert.Null(audio.Device);
+        Assert.True(audio.HasWaiting);
         Assert.Empty(card.Calls);
 
         gate.Set();
         WaitUntilOpen(audio);
         Assert.Equal(1, Volatile.Read(ref opened));
+        Assert.Same(card, audio.Device);
+        Assert.False(audio.HasWaiting);
         Assert.Equal(["play music 0.1 loop as 101", "play praise 0.8 once as 102", "update"], card.Calls);
 
         // The waiting voices' numbers still reach the sounds they became; new ones are the card's own.
@@ -104,7 +107,7 @@ public sealed class DeferredAudioDeviceTests
         int music = audio.Play(Music, 1f, loop: true);
 
         Assert.Equal(available, audio.IsAvailable);
-        Assert.True(audio.IsOpen);
+        Assert.Same(card, audio.Device);
         Assert.Equal(["play music 1 loop as 101"], card.Calls);
         audio.Stop(music);
         Assert.Equal("stop 101", card.Calls[^1]);
