@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Aralaro.Engine.Collections;
 using Aralaro.Engine.Input;
 using Raylib_cs;
 
@@ -15,28 +16,29 @@ namespace Aralaro.Desktop;
 /// </summary>
 internal sealed class RaylibInput
 {
-    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
+    private static readonly KeyMapping[] Keys =
     [
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.R, Key.R),
+        new(KeyboardKey.Left, Key.Left),
+        new(KeyboardKey.Right, Key.Right),
+        new(KeyboardKey.Up, Key.Up),
+        new(KeyboardKey.Down, Key.Down),
+        new(KeyboardKey.Tab, Key.Tab),
+        new(KeyboardKey.Enter, Key.Enter),
+        new(KeyboardKey.KpEnter, Key.Enter),
+        new(KeyboardKey.Space, Key.Space),
+        new(KeyboardKey.Backspace, Key.Backspace),
+        new(KeyboardKey.Escape, Key.Escape),
+        new(KeyboardKey.F11, Key.F11),
+        new(KeyboardKey.R, Key.R),
     ];
 
     private readonly InputFrame input;
-    private readonly List<(bool IsPress, Vector2 WindowPoint)> actions = [];
+    // Presses and releases at window points, made canvas points when the frame is finished.
+    private readonly ValueList<PointerAction> actions = new();
     private Vector2 lastFramePoint = new(float.NaN, float.NaN);
 
     private readonly X11EventWait? events;
-    private readonly List<(bool IsPress, Vector2 WindowPoint)> queued = [];
+    private readonly ValueList<PointerAction> queued = new();
     // The left button as the presses and releases kept so far leave it.
     private bool down;
 
@@ -65,9 +67,9 @@ internal sealed class RaylibInput
         CloseRequested |= Raylib.WindowShouldClose();
         // GLFW has no touch events of its own: on X11, Windows and macOS a touch screen arrives as the
         // left mouse button, which is what a child's finger should be.
-        foreach (var (isPress, windowPoint) in queued)
+        foreach (var action in queued)
         {
-            if (isPress != down) AddAction(isPress, windowPoint);
+            if (action.IsPress != down) AddAction(action.IsPress, action.Position);
         }
         // What came after the look at the queue, or everything where there is none, shows in the state.
         bool isDown = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -78,9 +80,9 @@ internal sealed class RaylibInput
         {
             Add(k);
         }
-        foreach (var (raylibKey, _) in Keys)
+        foreach (var mapping in Keys)
         {
-            if (Raylib.IsKeyPressedRepeat(raylibKey)) Add(raylibKey);
+            if (Raylib.IsKeyPressedRepeat(mapping.Raylib)) Add(mapping.Raylib);
         }
         Span<char> utf16 = stackalloc char[2];
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
@@ -99,7 +101,7 @@ internal sealed class RaylibInput
         lastFramePoint = point;
         input.PointerPosition = box.WindowToCanvas(point);
         input.PointerHeld = down;
-        foreach (var (isPress, windowPoint) in actions) input.PointerActions.Add(new PointerAction(isPress, box.WindowToCanvas(windowPoint)));
+        foreach (var action in actions) input.PointerActions.Add(action with { Position = box.WindowToCanvas(action.Position) });
         return input.HasActivity || input.PointerHeld || Resized;
     }
 
@@ -115,20 +117,23 @@ internal sealed class RaylibInput
     private void AddAction(bool isPress, Vector2 windowPoint)
     {
         down = isPress;
-        actions.Add((isPress, windowPoint));
+        actions.Add(new PointerAction(isPress, windowPoint));
         input.PointerPressed |= isPress;
         input.PointerReleased |= !isPress;
     }
 
     private void Add(KeyboardKey raylibKey)
     {
-        foreach (var (k, key) in Keys)
+        foreach (var mapping in Keys)
         {
-            if (k == raylibKey)
+            if (mapping.Raylib == raylibKey)
             {
-                input.KeysPressed.Add(key);
+                input.KeysPressed.Add(mapping.Engine);
                 return;
             }
         }
     }
+
+    /// <summary>A struct of its own: a tuple of two enums is framework code compiled as the first frame runs.</summary>
+    private readonly record struct KeyMapping(KeyboardKey Raylib, Key Engine);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aralaro.Engine.Collections;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Input;
 using Aralaro.Engine.Rendering;
@@ -29,7 +30,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly TextFont font;
     private readonly TextureCache textures;
     private readonly DamageTracker damage = new();
-    private readonly PixelRectList rects = new();
+    private readonly ValueList<PixelRect> rects = new();
     private readonly CommandBounds bounds;
     private RenderTexture2D canvas;
 
@@ -119,16 +120,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (direct)
         {
             // The back buffer is made again when the window changes size, and the canvas may move in it.
-            var placement = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY));
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            int left = (int)MathF.Round(box.OffsetX), top = (int)MathF.Round(box.OffsetY);
             // The window system hands OpenGL the new back buffer a frame or so after the window
             // changed; until it surely has, every frame is drawn whole.
-            if (placement != (windowWidth, windowHeight, originX, originY)) settlingFrames = SettlingFrames;
+            if (width != windowWidth || height != windowHeight || left != originX || top != originY) settlingFrames = SettlingFrames;
             if (settlingFrames > 0)
             {
                 settlingFrames--;
                 damage.Invalidate();
             }
-            (windowWidth, windowHeight, originX, originY) = placement;
+            windowWidth = width;
+            windowHeight = height;
+            originX = left;
+            originY = top;
         }
         var items = list.Items;
         // Once the program shows, a frame waits a few frames for new pictures rather than the main thread for their decoding.

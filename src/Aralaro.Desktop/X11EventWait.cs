@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Aralaro.Engine.Collections;
+using Aralaro.Engine.Input;
 
 namespace Aralaro.Desktop;
 
@@ -18,9 +20,8 @@ internal sealed unsafe partial class X11EventWait : IDisposable
     private const int LeftButton = 1;
     private const short PollIn = 0x1;
 
-    // Filled by the queue scan's callback, which Xlib calls on the main thread with its lock held. The
-    // same list type as the input's own, so that no more framework code over a struct is compiled as it starts.
-    private static readonly List<(bool IsPress, Vector2 WindowPoint)> Seen = [];
+    // Filled by the queue scan's callback, which Xlib calls on the main thread with its lock held.
+    private static readonly ValueList<PointerAction> Seen = new();
 
     private readonly nint display;
     private readonly int connection;
@@ -85,7 +86,7 @@ internal sealed unsafe partial class X11EventWait : IDisposable
     /// The left button's presses and releases waiting to be read, oldest first, in window pixels;
     /// they stay in the queue for raylib. Call just before raylib reads the events.
     /// </summary>
-    public void TakeButtons(List<(bool IsPress, Vector2 WindowPoint)> into)
+    public void TakeButtons(ValueList<PointerAction> into)
     {
         Seen.Clear();
         XEvent unused;
@@ -98,7 +99,7 @@ internal sealed unsafe partial class X11EventWait : IDisposable
     [UnmanagedCallersOnly]
     private static int Look(nint display, XEvent* e, nint argument)
     {
-        if ((e->Type == ButtonPress || e->Type == ButtonRelease) && e->Button == LeftButton) Seen.Add((e->Type == ButtonPress, new Vector2(e->X, e->Y)));
+        if ((e->Type == ButtonPress || e->Type == ButtonRelease) && e->Button == LeftButton) Seen.Add(new PointerAction(e->Type == ButtonPress, new Vector2(e->X, e->Y)));
         return 0;
     }
 

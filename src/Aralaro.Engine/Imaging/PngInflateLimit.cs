@@ -15,8 +15,8 @@ internal static class PngInflateLimit
     private const int SignatureLength = 8;
 
     // Where each of the seven interlaced passes starts and how far apart its pixels are.
-    private static readonly (int X, int Y, int Dx, int Dy)[] Passes =
-        [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)];
+    private static readonly Pass[] Passes =
+        [new(0, 0, 8, 8), new(4, 0, 8, 8), new(0, 4, 4, 8), new(2, 0, 4, 4), new(0, 2, 2, 4), new(1, 0, 2, 2), new(0, 1, 1, 2)];
 
     /// <summary>Null when the image data stays within its size; otherwise why it does not.</summary>
     public static string? Check(byte[] png)
@@ -112,4 +112,7 @@ internal static class PngInflateLimit
 
     private static long RowsBytes(long width, long height, int channels, int depth) =>
         ((width * channels * depth + 7) / 8 + 1) * height;
+
+    /// <summary>A struct of its own: a tuple's constructor is framework code compiled as it first runs, here in the first frame.</summary>
+    private readonly record struct Pass(int X, int Y, int Dx, int Dy);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aralaro.Engine.Collections;
 
 namespace Aralaro.Engine.Input;
 
@@ -26,9 +27,9 @@ public sealed class InputFrame
     /// than the frame's flags can tell (a release and the next press within one frame). When empty, the
     /// flags above are used.
     /// </summary>
-    public List<PointerAction> PointerActions { get; } = [];
+    public ValueList<PointerAction> PointerActions { get; } = new();
 
-    public List<Key> KeysPressed { get; } = [];
+    public ValueList<Key> KeysPressed { get; } = new();
 
     public List<char> Typed { get; } = [];
 

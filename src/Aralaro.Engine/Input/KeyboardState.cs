@@ -1,9 +1,11 @@
+using Aralaro.Engine.Collections;
+
 namespace Aralaro.Engine.Input;
 
 /// <summary>The keys pressed and the characters typed in the current frame.</summary>
 public sealed class KeyboardState
 {
-    private readonly List<Key> pressed = [];
+    private readonly ValueList<Key> pressed = new();
     private readonly List<char> typed = [];
 
     public IReadOnlyList<char> Typed => typed;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aralaro.Engine.Collections;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
 
@@ -72,7 +73,7 @@ public sealed class PointerRouter
     }
 
     /// <summary>Presses and releases one after another, each where it happened; a held object is dragged to where it is let go.</summary>
-    private void PlayActions(List<PointerAction> actions)
+    private void PlayActions(ValueList<PointerAction> actions)
     {
         foreach (var action in actions)
         {

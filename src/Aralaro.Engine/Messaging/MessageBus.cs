@@ -1,3 +1,4 @@
+using Aralaro.Engine.Collections;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Timing;
 
@@ -18,11 +19,11 @@ namespace Aralaro.Engine.Messaging;
 public sealed class MessageBus
 {
     private readonly Dictionary<string, HandlerList> handlers = new(StringComparer.Ordinal);
-    private readonly List<Pending> pending = [];
-    private readonly List<Pending> due = [];
+    // In the order sent.
+    private readonly ValueList<Pending> pending = new();
+    private readonly ValueList<Pending> due = new();
     private readonly GameClock clock;
     private readonly FailureLog failures;
-    private long sequence;
 
     public MessageBus(GameClock clock, FailureLog failures)
     {
@@ -59,7 +60,7 @@ public sealed class MessageBus
         var message = new Message(type, sender, payload, delay);
         if (delay > 0f)
         {
-            pending.Add(new Pending(message, clock.Time + delay, clock.Frame, sequence++));
+            pending.Add(new Pending(message, clock.Time + delay, clock.Frame));
             return;
         }
         Deliver(in message);
@@ -72,17 +73,15 @@ public sealed class MessageBus
         due.Clear();
         double now = clock.Time + GameClock.Tolerance;
         long frame = clock.Frame;
-        for (int i = pending.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
         {
             var p = pending[i];
-            if (p.Frame < frame && p.DueTime <= now)
-            {
-                due.Add(p);
-                pending.RemoveAt(i);
-            }
+            if (p.Frame < frame && p.DueTime <= now) due.Add(p);
+            else pending[kept++] = p;
         }
+        pending.Truncate(kept);
         if (due.Count == 0) return;
-        due.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
         for (int i = 0; i < due.Count; i++)
         {
             var message = due[i].Message;
@@ -112,7 +111,7 @@ public sealed class MessageBus
         list.Invoke(in message, failures);
     }
 
-    private readonly record struct Pending(Message Message, double DueTime, long Frame, long Sequence);
+    private readonly record struct Pending(Message Message, double DueTime, long Frame);
 
     private static string Owner(MessageHandler handler) => handler.Target is Scenes.Component c
         ? c.Describe()

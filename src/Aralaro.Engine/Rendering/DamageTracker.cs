@@ -1,3 +1,5 @@
+using Aralaro.Engine.Collections;
+
 namespace Aralaro.Engine.Rendering;
 
 /// <summary>Where a host draws a command: every pixel the command can touch, on the host's canvas.</summary>
@@ -18,8 +20,8 @@ public sealed class DamageTracker
     private const int Lookahead = 8;
     private const int Initial = 64;
 
-    // Arrays and a list of its own, not spans and lists of the structs: see PixelRectList.
-    private readonly PixelRectList scratch = new();
+    // Arrays and a list of its own, not spans and lists of the structs: see ValueList.
+    private readonly ValueList<PixelRect> scratch = new();
     private DrawCommand[] last = new DrawCommand[Initial];
     private PixelRect[] lastBounds = new PixelRect[Initial];
     private PixelRect[] currentBounds = new PixelRect[Initial];
@@ -50,7 +52,7 @@ public sealed class DamageTracker
     /// the rectangles to redraw, inside <paramref name="canvas"/>. Returns false when the whole canvas
     /// must be drawn (the first frame, after <see cref="Invalidate"/>, or damage over most of it).
     /// </summary>
-    public bool Collect(ReadOnlySpan<DrawCommand> current, ICommandBounds bounds, PixelRect canvas, PixelRectList damage)
+    public bool Collect(ReadOnlySpan<DrawCommand> current, ICommandBounds bounds, PixelRect canvas, ValueList<PixelRect> damage)
     {
         ArgumentNullException.ThrowIfNull(bounds);
         ArgumentNullException.ThrowIfNull(damage);
@@ -118,7 +120,7 @@ public sealed class DamageTracker
     /// Clips the rectangles to the canvas and joins overlapping and neighbouring ones (and, past <see cref="MaxRects"/>,
     /// the pair whose join adds least). Returns false when the result covers most of the canvas.
     /// </summary>
-    private bool Merge(PixelRectList rects, PixelRect canvas, PixelRectList output)
+    private bool Merge(ValueList<PixelRect> rects, PixelRect canvas, ValueList<PixelRect> output)
     {
         for (int k = 0; k < rects.Count; k++)
         {

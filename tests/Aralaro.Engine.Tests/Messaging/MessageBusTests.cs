@@ -46,6 +46,29 @@ public class MessageBusTests
     }
 
     [Fact]
+    public void DelayedMessagesDueInOneFrameArriveInTheOrderSentAndTheOthersKeepWaiting()
+    {
+        using var host = new HeadlessHost();
+        var arrivals = new List<string>();
+        foreach (var type in new[] { "A", "B", "C", "D" }) host.World.Bus.Subscribe(type, (in Message m) => arrivals.Add(m.Type));
+        host.Step();
+
+        // A frame is a thirtieth of a second: B comes due in the first, A and C together in the second.
+        host.World.Bus.Send(null, "A", 1, delay: 0.05f);
+        host.World.Bus.Send(null, "B", 1, delay: 0.02f);
+        host.World.Bus.Send(null, "D", 1, delay: 1f);
+        host.World.Bus.Send(null, "C", 1, delay: 0.04f);
+        host.Step();
+        Assert.Equal(["B"], arrivals);
+        host.Step();
+        Assert.Equal(["B", "A", "C"], arrivals);
+        Assert.Equal(1, host.World.Bus.PendingCount);
+        host.StepUntilTime(host.Time + 1);
+        Assert.Equal(["B", "A", "C", "D"], arrivals);
+        Assert.Equal(0, host.World.Bus.PendingCount);
+    }
+
+    [Fact]
     public void HandlerAddedDuringADeliveryIsFirstCalledByTheNextSend()
     {
         using var host = new HeadlessHost();

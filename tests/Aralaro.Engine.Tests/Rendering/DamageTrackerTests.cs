@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aralaro.Engine.Collections;
 using Aralaro.Engine.Rendering;
 using Xunit;
 
@@ -29,7 +30,7 @@ public class DamageTrackerTests
 
     private static (bool Partial, PixelRect[] Damage) Step(DamageTracker tracker, params DrawCommand[] commands)
     {
-        var damage = new PixelRectList();
+        var damage = new ValueList<PixelRect>();
         bool partial = tracker.Collect(commands, Bounds, Canvas, damage);
         return (partial, damage.ToArray());
     }
