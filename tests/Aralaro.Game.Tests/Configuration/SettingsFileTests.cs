@@ -45,6 +45,32 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void EveryPartIsReadByItsNameAndAPartGivenAsNullKeepsItsDefaults()
+    {
+        // One member changed in every part: a part the reader did not know would come back as its defaults.
+        var changed = new Game.Settings();
+        foreach (var part in typeof(Game.Settings).GetProperties().Where(p => p.CanWrite))
+        {
+            object value = part.GetValue(changed)!;
+            var member = value.GetType().GetProperties().First(p => p.CanWrite && p.PropertyType == typeof(float) || p.PropertyType == typeof(int) || p.PropertyType == typeof(string));
+            member.SetValue(value, member.GetValue(value) switch
+            {
+                float f => f + 1,
+                int i => i + 1,
+                string t => t + "/changed",
+                var other => other,
+            });
+        }
+        var text = SettingsFile.Write(changed);
+        Assert.NotEqual(SettingsFile.Write(Game.Settings.Default), text);
+        Assert.Equal(text, SettingsFile.Write(SettingsFile.Parse(text)!));
+
+        var withNull = SettingsFile.Parse("""{ "site": null, "Shell": { "TargetFrameRate": 60 } }""")!;
+        Assert.Equal(Game.Settings.Default.Site, withNull.Site);
+        Assert.Equal(60, withNull.Shell.TargetFrameRate);
+    }
+
+    [Fact]
     public void WrittenSettingsReadBackEqual()
     {
         var text = SettingsFile.Write(Game.Settings.Default);
