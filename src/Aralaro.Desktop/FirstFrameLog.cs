@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Aralaro.Engine.Diagnostics;
 
 namespace Aralaro.Desktop;
@@ -12,6 +11,6 @@ internal sealed class FirstFrameLog(DebugLog log) : IFrameObserver
     {
         if (shown || !frame.Presented) return;
         shown = true;
-        log.WriteLine($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started");
+        log.WriteLine($"first frame shown {ProcessAge.Seconds() * 1000:0} ms after the program started");
     }
 }

@@ -31,7 +31,7 @@ internal sealed partial class FrameStats : IFrameObserver
         this.textureUse = textureUse;
         this.log = log;
         last = ThreadCpuNanoseconds();
-        startedBefore = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        startedBefore = ProcessAge.Seconds();
     }
 
     public static bool IsSupported => OperatingSystem.IsLinux();
