@@ -145,6 +145,7 @@ internal sealed class DesktopHost
         running = frame;
         bool first = true;
         bool starting = true;
+        YoungCollections? young = null;
         while (true)
         {
             frame.Run();
@@ -163,7 +164,9 @@ internal sealed class DesktopHost
                 // that the collector would otherwise keep it, some 10 MB, for minutes.
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 starting = false;
+                young = new YoungCollections();
             }
+            else young?.AfterFrame();
             memory?.Track(frame.Window);
             if (quitRequested || frame.CloseRequested || (options.Frames > 0 && frame.PeriodsRun >= options.Frames)) break;
             frame.WaitForNextFrame();
