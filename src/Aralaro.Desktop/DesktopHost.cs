@@ -152,10 +152,11 @@ internal sealed class DesktopHost
             if (first)
             {
                 // The first frame is in the window (or the window is not shown): the requests held back go,
-                // and the sound device opens.
+                // the sound device opens, and the young generation is collected as it fills from now on.
                 world.Web.Release();
                 audio.Open();
                 first = false;
+                young = new YoungCollections();
             }
             else if (starting && (world.Web.Unfinished == 0 || frame.PeriodsRun >= StartPeriods))
             {
@@ -164,7 +165,6 @@ internal sealed class DesktopHost
                 // that the collector would otherwise keep it, some 10 MB, for minutes.
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 starting = false;
-                young = new YoungCollections();
             }
             else young?.AfterFrame();
             memory?.Track(frame.Window);

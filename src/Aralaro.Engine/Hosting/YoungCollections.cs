@@ -5,7 +5,9 @@ namespace Aralaro.Engine.Hosting;
 /// Once a screen is up a frame of this game allocates a few kilobytes, and the collector's own budget
 /// for that generation is many megabytes on a desktop processor: what the frames leave behind would
 /// otherwise stay resident for minutes before a collection came. A young generation this small is
-/// collected in a fraction of a millisecond. For a host to call between frames, once its start is over.
+/// collected in a fraction of a millisecond. For a host to call between frames from its first frame on: at the start,
+/// until the first scene's requests are answered, what the scene's making and the answers left behind otherwise
+/// piles up to the program's peak.
 /// </summary>
 public sealed class YoungCollections
 {
