@@ -41,7 +41,9 @@ public sealed class ChildHelpTests
         session.Key("Escape");
         var home = session.WaitForState(s => s.Scene == "MainMenu" && s.Object(Letra).Active, "Escape to lead home", seconds: 10);
         session.Key("Escape");
-        session.Click(home.Object("Canvas/GrownupsButton"), home);
+        // Escape on the menu itself does nothing: the grown-ups' button is there as it was, and opens the settings.
+        var still = session.WaitForState(s => s.Frame > home.Frame && s.Scene == "MainMenu" && s.Object("Canvas/GrownupsButton") is { Active: true, Width: > 0 }, "the menu after Escape", seconds: 10);
+        SteadyInput.Tap(session, still.Object("Canvas/GrownupsButton"), still);
         session.WaitForState(s => s.Object(Settings).Active, "the settings panel", seconds: 10);
         session.Key("Escape");
         var closed = session.WaitForState(s => !s.Object(Settings).Active, "Escape to close the settings", seconds: 10);
