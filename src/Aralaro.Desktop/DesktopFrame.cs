@@ -29,7 +29,7 @@ internal sealed class DesktopFrame : IDisposable
 
     private readonly World world;
     private readonly RaylibRenderer renderer;
-    private readonly IAudioDevice audio;
+    private readonly DeferredAudioDevice audio;
     private readonly IReadOnlyList<IFrameObserver> observers;
     private readonly InputFrame input = new();
     private readonly RaylibInput reader;
@@ -49,7 +49,7 @@ internal sealed class DesktopFrame : IDisposable
     private bool lastChanged = true;
     private volatile bool stopping;
 
-    public DesktopFrame(World world, RaylibRenderer renderer, IAudioDevice audio, IReadOnlyList<IFrameObserver> observers)
+    public DesktopFrame(World world, RaylibRenderer renderer, DeferredAudioDevice audio, IReadOnlyList<IFrameObserver> observers)
     {
         this.world = world;
         this.renderer = renderer;
@@ -145,12 +145,7 @@ internal sealed class DesktopFrame : IDisposable
     /// True while sounds play (streams are refilled once a frame) or wait for the sound device to open
     /// (they start on the frame after it has).
     /// </summary>
-    private bool Sounding => audio switch
-    {
-        RaylibAudioDevice device => device.HasVoices,
-        DeferredAudioDevice deferred => deferred.Device is RaylibAudioDevice { HasVoices: true } || (deferred.Device is null && deferred.HasWaiting),
-        _ => false,
-    };
+    private bool Sounding => audio.HasWaiting || audio.Device is RaylibAudioDevice { HasVoices: true };
 
     /// <summary>
     /// How many periods from the last frame the next one is due if no input comes: 1 while anything

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Aralaro.Engine.Collections;
 
@@ -75,16 +76,18 @@ public sealed class ValueList<T> : IReadOnlyList<T>
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
         Count--;
         if (index < Count) Array.Copy(items, index + 1, items, index, Count - index);
+        Forget(Count, 1);
     }
 
     /// <summary>Keeps the first <paramref name="count"/> items and drops the rest.</summary>
     public void Truncate(int count)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)count, (uint)Count, nameof(count));
+        Forget(count, Count - count);
         Count = count;
     }
 
-    public void Clear() => Count = 0;
+    public void Clear() => Truncate(0);
 
     /// <summary>The items in order, as a new array.</summary>
     public T[] ToArray()
@@ -95,6 +98,12 @@ public sealed class ValueList<T> : IReadOnlyList<T>
     }
 
     public Enumerator GetEnumerator() => new(this);
+
+    /// <summary>Clears slots past the end that hold references (a queued message's sender), so that they do not keep it alive.</summary>
+    private void Forget(int start, int length)
+    {
+        if (RuntimeHelpers.IsReferenceOrContainsReferences<T>() && length > 0) Array.Clear(items, start, length);
+    }
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator()
     {

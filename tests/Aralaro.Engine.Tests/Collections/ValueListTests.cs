@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Aralaro.Engine.Collections;
 using Aralaro.Engine.Input;
 using Xunit;
@@ -32,6 +33,29 @@ public sealed class ValueListTests
         list.Clear();
         Assert.Empty(list.ToArray());
         Assert.Equal(7, more.Count);
+    }
+
+    private readonly record struct Held(object Target);
+
+    [Fact]
+    public void ItemsRemovedClearedOrCutOffKeepNothingAlive()
+    {
+        var list = new ValueList<Held>();
+        var gone = new[] { Fill(list, 4), Fill(list, 4), Fill(list, 4) };
+        list.RemoveAt(0);
+        list.Truncate(2);
+        list.Clear();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.All(gone, g => Assert.False(g.IsAlive));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference Fill(ValueList<Held> list, int size)
+    {
+        var target = new byte[size];
+        list.Add(new Held(target));
+        return new WeakReference(target);
     }
 
     [Fact]
