@@ -37,19 +37,22 @@ internal sealed class DesktopHost
     private readonly DesktopOptions options;
     private readonly DebugLog log;
     private readonly string? problem;
+    private readonly string? noWindow;
     private volatile bool quitRequested;
     private DesktopFrame? running;
 
     /// <param name="options">The command line.</param>
     /// <param name="log">The debug log.</param>
+    /// <param name="noWindow">Why no window can be opened, when the display was found wanting (<see cref="DisplayProbe.Check"/>).</param>
     /// <param name="problem">
     /// Why the data folder cannot be used, when it cannot: the window then shows this and a quit button
     /// instead of the game, and nothing is read from or written to the folder.
     /// </param>
-    public DesktopHost(DesktopOptions options, DebugLog log, string? problem = null)
+    public DesktopHost(DesktopOptions options, DebugLog log, string? noWindow, string? problem = null)
     {
         this.options = options;
         this.log = log;
+        this.noWindow = noWindow;
         this.problem = problem;
     }
 
@@ -67,14 +70,11 @@ internal sealed class DesktopHost
         // Start-up. What needs no window is made while the window opens: the font's glyphs, the
         // window's icon, the world with its first scene, and the pictures that scene shows first.
         // The sound device and what the scene asks of the network wait for its first frame.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!DisplayProbe.CanOpenWindow(out var why))
+        if (noWindow is not null)
         {
-            log.WriteLine("the window could not be opened: " + why);
+            log.WriteLine("the window could not be opened: " + noWindow);
             return 1;
         }
-        // Before the workers start: the C library's environment is not safe to change beside them.
-        ComposeTable.LeaveEmpty();
         var assets = AssetLocator.Find();
         var glyphs = Task.Run(() => TextFont.Rasterise(assets, log));
         var icon = Task.Run(() => WindowIcon.Decode(Path.Combine(assets, ContentCatalog.AppIcon.Path + ".png")));

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Aralaro.Desktop;
 
@@ -9,7 +10,15 @@ namespace Aralaro.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    public static bool CanOpenWindow(out string why)
+    /// <summary>Null when a window can be opened (or raylib is left to find out); otherwise why not.</summary>
+    public static string? Check()
+    {
+        // raylib's library is loaded here too, beside the data folder's claim; it says only what goes wrong.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return CanOpenWindow(out string why) ? null : why;
+    }
+
+    private static bool CanOpenWindow(out string why)
     {
         why = "";
         if (!OperatingSystem.IsLinux()) return true;

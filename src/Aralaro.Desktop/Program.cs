@@ -20,20 +20,27 @@ internal static class Program
             Console.Error.WriteLine(error);
             return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
         }
-        if (!DataFolderLock.TryAcquire(options.DataDir, out var folderLock, out error, out var refusal))
+        // Before the first worker starts: the C library's environment is not safe to change beside it.
+        ComposeTable.LeaveEmpty();
+        // The data folder is claimed on a worker while the display is looked for here; both are cold
+        // code, and the window opens only after both.
+        var claiming = Task.Run(() => FolderClaim.Take(options.DataDir));
+        var display = DisplayProbe.Check();
+        var claim = claiming.GetAwaiter().GetResult();
+        if (claim.Lock is not { } folderLock)
         {
-            Console.Error.WriteLine(error);
-            if (refusal == DataFolderRefusal.HeldByAnother) return AlreadyRunning;
+            Console.Error.WriteLine(claim.Error);
+            if (claim.Refusal == DataFolderRefusal.HeldByAnother) return AlreadyRunning;
             // Started from a menu, nobody reads standard error: the window says it too, until quit.
             using var problemLog = new DebugLog();
-            new DesktopHost(options, problemLog, error).Run();
+            new DesktopHost(options, problemLog, display, claim.Error).Run();
             return DataFolderUnusable;
         }
         using (folderLock)
         using (var log = new DebugLog())
         {
             log.AttachFile(Path.Combine(options.DataDir, "aralaro.log"));
-            var host = new DesktopHost(options, log);
+            var host = new DesktopHost(options, log, display);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
             using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
@@ -46,5 +53,28 @@ internal static class Program
                 host.RequestQuit();
             }
         }
+    }
+}
+
+/// <summary>The data folder's lock, or why it was refused; a class, so that its task runs on code compiled ahead of time.</summary>
+internal sealed class FolderClaim
+{
+    private FolderClaim(DataFolderLock? folderLock, string error, DataFolderRefusal refusal)
+    {
+        Lock = folderLock;
+        Error = error;
+        Refusal = refusal;
+    }
+
+    public DataFolderLock? Lock { get; }
+
+    public string Error { get; }
+
+    public DataFolderRefusal Refusal { get; }
+
+    public static FolderClaim Take(string folder)
+    {
+        DataFolderLock.TryAcquire(folder, out var folderLock, out string error, out var refusal);
+        return new FolderClaim(folderLock, error, refusal);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace Aralaro.Engine.Diagnostics;
@@ -22,6 +21,7 @@ public sealed class DebugLog : IDisposable
     private readonly object gate = new();
     private StreamWriter? file;
     private string? filePath;
+    private bool opening;
 
     /// <summary>Whether lines also go to standard error (off in tests that log on purpose).</summary>
     public bool ToStandardError { get; set; } = true;
@@ -47,7 +47,11 @@ public sealed class DebugLog : IDisposable
     /// <summary>The older copy the file becomes when it is full.</summary>
     public static string OldCopy(string path) => path + ".1";
 
-    /// <summary>Also writes every later line to the given file (appending; the log is the one append-only file).</summary>
+    /// <summary>
+    /// Also writes every later line to the given file (appending; the log is the one append-only file).
+    /// The file is opened, and set aside first when it is full, with the next line: at the start that
+    /// is on a worker, not on the main thread before the window opens.
+    /// </summary>
     public void AttachFile(string path)
     {
         lock (gate)
@@ -55,18 +59,7 @@ public sealed class DebugLog : IDisposable
             file?.Dispose();
             file = null;
             filePath = Path.GetFullPath(path);
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-                if (File.Exists(filePath) && new FileInfo(filePath).Length >= MaxFileBytes) File.Move(filePath, OldCopy(filePath), overwrite: true);
-                Open();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                file = null;
-                filePath = null;
-                WriteLine("log file unavailable: " + e.Message);
-            }
+            opening = true;
         }
     }
 
@@ -76,19 +69,56 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
-            // A long run keeps only the newest lines in memory; the file keeps the newest megabyte or two.
-            if (all.Count >= 20_000) all.RemoveRange(0, 10_000);
-            all.Add(line);
-            recent.Enqueue(line);
-            if (recent.Count > KeptLines) recent.Dequeue();
-            if (ToStandardError) Console.Error.WriteLine(line);
+            Keep(line);
+            if (opening && OpenAttached() is { } problem) Keep(problem);
             if (file is not null) ToFile(Stamp(line, subsystem));
         }
     }
 
+    private void Keep(string line)
+    {
+        // A long run keeps only the newest lines in memory; the file keeps the newest megabyte or two.
+        if (all.Count >= 20_000) all.RemoveRange(0, 10_000);
+        all.Add(line);
+        recent.Enqueue(line);
+        if (recent.Count > KeptLines) recent.Dequeue();
+        if (ToStandardError) StandardError.WriteLine(line);
+    }
+
     /// <summary>The line as the file keeps it.</summary>
-    public string Stamp(string line, string subsystem = "") =>
-        Now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + Subsystem(subsystem) + "] " + line;
+    public string Stamp(string line, string subsystem = "") => TimeStamp(Now()) + " [" + Subsystem(subsystem) + "] " + line;
+
+    /// <summary>
+    /// "2026-12-24 09:15:02.120". Written digit by digit: the framework's date formatting costs the
+    /// first line of the run a couple of milliseconds to set up, while the window is opening.
+    /// </summary>
+    public static string TimeStamp(DateTime time)
+    {
+        Span<char> text = stackalloc char[23];
+        Digits(text[..4], time.Year);
+        text[4] = '-';
+        Digits(text.Slice(5, 2), time.Month);
+        text[7] = '-';
+        Digits(text.Slice(8, 2), time.Day);
+        text[10] = ' ';
+        Digits(text.Slice(11, 2), time.Hour);
+        text[13] = ':';
+        Digits(text.Slice(14, 2), time.Minute);
+        text[16] = ':';
+        Digits(text.Slice(17, 2), time.Second);
+        text[19] = '.';
+        Digits(text.Slice(20, 3), time.Millisecond);
+        return new string(text);
+    }
+
+    private static void Digits(Span<char> into, int value)
+    {
+        for (int i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
+    }
 
     /// <summary>"ads" for .../Aralaro.Game/ads/AdManager.cs, "desktop" for .../Aralaro.Desktop/Program.cs; a plain name as given.</summary>
     public static string Subsystem(string source)
@@ -108,6 +138,25 @@ public sealed class DebugLog : IDisposable
         {
             file?.Dispose();
             file = null;
+        }
+    }
+
+    /// <summary>Opens the attached file; null, or why it cannot be written.</summary>
+    private string? OpenAttached()
+    {
+        opening = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            if (File.Exists(filePath) && new FileInfo(filePath!).Length >= MaxFileBytes) File.Move(filePath!, OldCopy(filePath!), overwrite: true);
+            Open();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+            filePath = null;
+            return "log file unavailable: " + e.Message;
         }
     }
 

@@ -31,6 +31,18 @@ public sealed class DebugLogTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2026, 12, 24, 9, 15, 2, 120)]
+    [InlineData(1, 1, 1, 0, 0, 0, 0)]
+    [InlineData(999, 2, 28, 23, 59, 59, 999)]
+    [InlineData(2027, 10, 3, 12, 5, 40, 7)]
+    [InlineData(9999, 12, 31, 23, 59, 59, 999)]
+    public void TheTimeStampReadsAsTheInvariantDateFormatWithEveryDigitPadded(int year, int month, int day, int hour, int minute, int second, int millisecond)
+    {
+        var time = new DateTime(year, month, day, hour, minute, second, millisecond).AddTicks(9999);
+        Assert.Equal(time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture), DebugLog.TimeStamp(time));
+    }
+
+    [Theory]
     [InlineData("/_/src/Aralaro.Desktop/Program.cs", "desktop")]
     [InlineData(@"C:\src\Aralaro.Engine\Storage\PrefsStore.cs", "storage")]
     [InlineData("/work/src/Aralaro.Game/quiz/LettersGame.cs", "quiz")]
@@ -57,6 +69,22 @@ public sealed class DebugLogTests : IDisposable
         var kept = old.Concat(current).Select(l => int.Parse(l.Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(40 - kept.Count, kept.Count), kept);
         Assert.Single(Directory.GetFiles(folder, "aralaro.log*"), f => f.EndsWith(".1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeMadeIsReportedWithTheFirstLineWhichIsKept()
+    {
+        string notAFolder = Path.Combine(folder, "taken");
+        File.WriteAllText(notAFolder, "a file where the log's folder would be");
+        using var log = NewLog();
+        log.AttachFile(Path.Combine(notAFolder, "aralaro.log"));
+        log.WriteLine("started");
+        log.WriteLine("still going");
+
+        Assert.Equal("started", log.Lines[0]);
+        Assert.StartsWith("log file unavailable: ", log.Lines[1], StringComparison.Ordinal);
+        Assert.Equal("still going", log.Lines[2]);
+        Assert.Equal(3, log.Lines.Count);
     }
 
     [Fact]
