@@ -81,7 +81,7 @@ internal sealed class DesktopHost
         // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
         var textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
         var starting = Task.Run(() => StartWorld(assets, textures));
-        bool windowReady = OpenWindow(icon);
+        bool windowReady = OpenWindow();
         // A data folder that cannot be used keeps nothing, the window's place included.
         var memory = problem is null && windowReady ? new WindowMemory(Path.Combine(options.DataDir, WindowPlacement.FileName), log) : null;
         memory?.Restore();
@@ -102,7 +102,7 @@ internal sealed class DesktopHost
                 log.WriteLine($"no scene \"{FirstScene}\"; the scenes are: {string.Join(", ", started.World.Scenes.Names)}");
                 return 2;
             }
-            RunFrames(started.World, renderer, started.Audio, memory);
+            RunFrames(started.World, renderer, started.Audio, memory, icon);
             return 0;
         }
         finally
@@ -117,8 +117,8 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>Opens the window, with the mascot as its icon; false when there is none.</summary>
-    private bool OpenWindow(Task<WindowIcon> icon)
+    /// <summary>Opens the window; false when there is none.</summary>
+    private bool OpenWindow()
     {
         // No vsync: frames are paced by sleeping, and a blocking swap would only add a wait we do not control.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -128,17 +128,25 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         // Below this the targets are smaller than a child's finger.
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        return true;
+    }
+
+    /// <summary>
+    /// Gives the window the mascot as its icon. After the first frame: the picture goes to the window
+    /// system as half a megabyte of numbers, which the first frame need not wait for.
+    /// </summary>
+    private void ShowIcon(Task<WindowIcon> icon)
+    {
         var decoded = icon.GetAwaiter().GetResult();
         if (decoded.Found) decoded.Apply();
         else log.WriteLine($"window icon \"{decoded.File}\" not found");
-        return true;
     }
 
     /// <summary>
     /// One frame after another until the window is closed, the program is asked to quit, or --frames
     /// are done; then the screenshot, and the observers' last word.
     /// </summary>
-    private void RunFrames(World world, RaylibRenderer renderer, DeferredAudioDevice audio, WindowMemory? memory)
+    private void RunFrames(World world, RaylibRenderer renderer, DeferredAudioDevice audio, WindowMemory? memory, Task<WindowIcon> icon)
     {
         var observers = Observers(world, renderer);
         using var frame = new DesktopFrame(world, renderer, audio, observers);
@@ -152,9 +160,11 @@ internal sealed class DesktopHost
             if (first)
             {
                 // The first frame is in the window (or the window is not shown): the requests held back go,
-                // the sound device opens, and the young generation is collected as it fills from now on.
+                // the sound device opens, the window gets its icon, and the young generation is collected
+                // as it fills from now on.
                 world.Web.Release();
                 audio.Open();
+                ShowIcon(icon);
                 first = false;
                 young = new YoungCollections();
             }
