@@ -102,7 +102,7 @@ internal sealed class DesktopHost
                 log.WriteLine($"no scene \"{FirstScene}\"; the scenes are: {string.Join(", ", started.World.Scenes.Names)}");
                 return 2;
             }
-            RunFrames(started.World, renderer, started.Audio, memory, icon);
+            RunFrames(started, renderer, memory, icon);
             return 0;
         }
         finally
@@ -146,8 +146,9 @@ internal sealed class DesktopHost
     /// One frame after another until the window is closed, the program is asked to quit, or --frames
     /// are done; then the screenshot, and the observers' last word.
     /// </summary>
-    private void RunFrames(World world, RaylibRenderer renderer, DeferredAudioDevice audio, WindowMemory? memory, Task<WindowIcon> icon)
+    private void RunFrames(Started started, RaylibRenderer renderer, WindowMemory? memory, Task<WindowIcon> icon)
     {
+        var (world, audio, save) = started;
         var observers = Observers(world, renderer);
         using var frame = new DesktopFrame(world, renderer, audio, observers);
         running = frame;
@@ -160,10 +161,11 @@ internal sealed class DesktopHost
             if (first)
             {
                 // The first frame is in the window (or the window is not shown): the requests held back go,
-                // the sound device opens, the window gets its icon, and the young generation is collected
-                // as it fills from now on.
+                // the sound device opens, the saves held back are written, the window gets its icon, and
+                // the young generation is collected as it fills from now on.
                 world.Web.Release();
                 audio.Open();
+                save?.Release();
                 ShowIcon(icon);
                 first = false;
                 young = new YoungCollections();
@@ -199,6 +201,8 @@ internal sealed class DesktopHost
     {
         started?.World.Dispose();
         started?.World.Prefs.Flush();
+        // A run that ended before its first frame keeps what its first scene saved.
+        started?.Save?.Release();
         if (renderer is not null) renderer.Dispose();
         else textures.Dispose();
         started?.Audio.Dispose();
@@ -221,6 +225,8 @@ internal sealed class DesktopHost
         var resources = new ResourceStore(assets, log);
         var prefs = new PrefsStore(Path.Combine(options.DataDir, PrefsStore.FileName), log);
         var save = new SaveStore(Path.Combine(options.DataDir, SaveStore.FileName), log);
+        // The first scene's saves (the music's first-start default) reach the disk after its first frame.
+        save.Hold();
         var web = settings.Site.CreateWeb(log);
         // Connections set up while the window opens would compete with it for the processors.
         web.Hold();
@@ -241,14 +247,14 @@ internal sealed class DesktopHost
         GameScenes.Register(world, settings);
         world.Scenes.Register(DiagnosticsScene.Name, _ => DiagnosticsScene.Build(world));
         world.Scenes.Register(PictureChurn.SceneName, _ => PictureChurn.Build(world));
-        if (!world.Scenes.Exists(options.Scene)) return new Started(world, audio);
+        if (!world.Scenes.Exists(options.Scene)) return new Started(world, audio, save);
         log.WriteLine($"Aralaro {world.AppVersion}: scene {options.Scene}, data {options.DataDir}, assets {assets}");
         world.Scenes.LoadNow(options.Scene);
         var first = new DrawList();
         world.BuildDrawList(first);
         // The window opens at the canvas's own size: one pixel per logical pixel.
         textures.Preload(first.Items, Camera.PixelsPerUnit);
-        return new Started(world, audio);
+        return new Started(world, audio, save);
     }
 
     /// <summary>The world of the problem screen: stores in memory only, and the one scene.</summary>
@@ -287,7 +293,7 @@ internal sealed class DesktopHost
     /// The world, made beside the window's opening, and its sound device. A class: a task of one runs
     /// on code compiled ahead of time, where a task of a tuple is compiled as the program starts.
     /// </summary>
-    private sealed record Started(World World, DeferredAudioDevice Audio);
+    private sealed record Started(World World, DeferredAudioDevice Audio, SaveStore? Save = null);
 
     /// <summary>Both networks served from the maker's house-ad inventory; none in a build without ads or with no inventory address.</summary>
     private static Func<World, AdNetworks>? AdNetworksFor(Settings settings) =>

@@ -12,6 +12,7 @@ public sealed class SaveStore : ISaveStore
     public const string FileName = "save.json";
 
     private readonly PrefsStore values;
+    private bool held;
 
     public SaveStore(string path, DebugLog log)
     {
@@ -28,6 +29,20 @@ public sealed class SaveStore : ISaveStore
     public void SaveInt(string key, int value)
     {
         values.SetInt(key, value);
+        if (!held) values.Flush();
+    }
+
+    /// <summary>
+    /// Saves are kept in memory, and read back as saved, until <see cref="Release"/>. For the first
+    /// scene, built while the window opens: a write through to the disk waits for the disk, and the
+    /// first frame would wait for it. Nothing can be earned before that frame.
+    /// </summary>
+    public void Hold() => held = true;
+
+    /// <summary>Writes what was saved while held, and writes every later save through at once again.</summary>
+    public void Release()
+    {
+        held = false;
         values.Flush();
     }
 }

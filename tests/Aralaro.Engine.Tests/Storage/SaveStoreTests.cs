@@ -22,6 +22,24 @@ public sealed class SaveStoreTests : StorageTest
     }
 
     [Fact]
+    public void WhileHeldASaveIsReadBackButReachesTheDiskOnlyOnReleaseAndLaterSavesWriteThroughAgain()
+    {
+        var save = new SaveStore(Folder.File("save.json"), Log);
+        save.Hold();
+        save.SaveInt("musicCheck", 1);
+
+        Assert.True(save.Exists("musicCheck"));
+        Assert.Equal(1, save.LoadInt("musicCheck"));
+        Assert.False(new SaveStore(Folder.File("save.json"), Log).Exists("musicCheck"));
+
+        save.Release();
+        Assert.Equal(1, new SaveStore(Folder.File("save.json"), Log).LoadInt("musicCheck"));
+
+        save.SaveInt("musicCheck", 2);
+        Assert.Equal(2, new SaveStore(Folder.File("save.json"), Log).LoadInt("musicCheck"));
+    }
+
+    [Fact]
     public void AGarbageSaveFileIsMovedAsideAndTheStoreStartsEmpty()
     {
         File.WriteAllText(Folder.File("save.json"), "{\"v\":1,\"ints\":");
