@@ -82,7 +82,7 @@ public sealed class DebugLog : IDisposable
         all.Add(line);
         recent.Enqueue(line);
         if (recent.Count > KeptLines) recent.Dequeue();
-        if (ToStandardError) StandardError.WriteLine(line);
+        if (ToStandardError) StandardError.Process.WriteLine(line);
     }
 
     /// <summary>The line as the file keeps it.</summary>

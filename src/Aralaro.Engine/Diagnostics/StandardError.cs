@@ -1,45 +1,78 @@
+using System.Runtime.InteropServices;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 
 namespace Aralaro.Engine.Diagnostics;
 
 /// <summary>
-/// The log's lines on standard error. On Linux and macOS they are written to descriptor 2 directly:
+/// The log's lines on standard error. On Linux and macOS each line is one write(2) on descriptor 2:
 /// the framework's console sets itself up on its first line (its streams, the terminal's encoding,
-/// the terminal itself when there is one), which costs a worker 5–15 ms while the window opens,
-/// for lines that only a developer reads. Lines are UTF-8. When standard error is closed or its
-/// reader has gone, lines stop going there; the log keeps them.
+/// the terminal itself when there is one), which costs a worker 5–15 ms while the window opens, for
+/// lines that only a developer reads. Not a file stream either: one writes at a position of its own,
+/// and where standard error is a file that the sound and OpenGL libraries also write to, each would
+/// write over the other's lines. Lines are UTF-8. When standard error is closed or its reader has
+/// gone, lines stop going there; the log keeps them.
 /// </summary>
-internal static class StandardError
+internal sealed unsafe partial class StandardError
 {
-    private const int Descriptor = 2;
+    // The same on Linux and macOS.
+    private const int Interrupted = 4;
 
-    private static readonly object Gate = new();
-    private static TextWriter? writer;
-    private static bool unavailable;
+    private readonly int descriptor;
+    private readonly object gate = new();
+    private byte[] bytes = new byte[256];
+    private bool unavailable;
 
-    public static void WriteLine(string line)
+    /// <param name="descriptor">The descriptor written to: 2, but for tests.</param>
+    internal StandardError(int descriptor)
     {
-        lock (Gate)
+        this.descriptor = descriptor;
+    }
+
+    /// <summary>This process's standard error.</summary>
+    public static StandardError Process { get; } = new(2);
+
+    public void WriteLine(string line)
+    {
+        lock (gate)
         {
             if (unavailable) return;
-            try
+            if (OperatingSystem.IsWindows())
             {
-                writer ??= Open();
-                writer.WriteLine(line);
+                ToConsole(line);
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or ObjectDisposedException)
+            int count = Encoding.UTF8.GetByteCount(line) + 1;
+            if (bytes.Length < count) bytes = new byte[Math.Max(count, bytes.Length * 2)];
+            Encoding.UTF8.GetBytes(line, bytes);
+            bytes[count - 1] = (byte)'\n';
+            fixed (byte* start = bytes)
             {
-                unavailable = true;
+                for (int done = 0; done < count;)
+                {
+                    nint wrote = write(descriptor, start + done, count - done);
+                    if (wrote >= 0) done += (int)wrote;
+                    else if (Marshal.GetLastPInvokeError() != Interrupted)
+                    {
+                        unavailable = true;
+                        return;
+                    }
+                }
             }
         }
     }
 
-    private static TextWriter Open()
+    private void ToConsole(string line)
     {
-        if (OperatingSystem.IsWindows()) return Console.Error;
-        // Not owned: the descriptor stays open for the runtime's own last words.
-        var stream = new FileStream(new SafeFileHandle(Descriptor, ownsHandle: false), FileAccess.Write, bufferSize: 0);
-        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            unavailable = true;
+        }
     }
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static partial nint write(int descriptor, byte* bytes, nint count);
 }
