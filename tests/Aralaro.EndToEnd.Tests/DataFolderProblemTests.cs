@@ -22,7 +22,7 @@ public sealed class DataFolderProblemTests
         var shown = session.WaitForState(s => s.Objects.Any(o => o.Path.EndsWith("/QuitButton", StringComparison.Ordinal)), "the quit button");
         var message = shown.Objects.Single(o => o.Path.EndsWith("/Message", StringComparison.Ordinal));
         Assert.Contains("The data folder " + data + " cannot be used", message.Text, StringComparison.Ordinal);
-        Assert.Contains("cannot be used", session.StandardError, StringComparison.Ordinal);
+        Assert.Contains("The data folder " + data + " cannot be used", session.WaitForStandardError("cannot be used"), StringComparison.Ordinal);
         session.Screenshot("problem-screen");
 
         session.Click(shown.Objects.Single(o => o.Path.EndsWith("/QuitButton", StringComparison.Ordinal)), shown);

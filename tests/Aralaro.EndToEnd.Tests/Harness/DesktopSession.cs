@@ -160,6 +160,22 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the program's standard error holds the text. Its lines reach this process through a
+    /// reader of its own, which on a busy machine can lag behind the state reports.
+    /// </summary>
+    public string WaitForStandardError(string text, double seconds = 30)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed.TotalSeconds < seconds)
+        {
+            string written = StandardError;
+            if (written.Contains(text, StringComparison.Ordinal)) return written;
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException($"gave up waiting for \"{text}\" on standard error after {seconds} s:\n{StandardError}");
+    }
+
     /// <summary>Waits for a state report that satisfies the condition; fails with the program's output if it never comes.</summary>
     public StateSnapshot WaitForState(Func<StateSnapshot, bool> condition, string what, double seconds = 60)
     {
