@@ -20,7 +20,7 @@ namespace Aralaro.Desktop;
 internal sealed class DesktopFrame : IDisposable
 {
     private const double MaxFrameSeconds = 0.1;
-    // After this long without input the decorations rest and input is polled a little less often.
+    // After this long without input the decorations rest, and input is polled a little less often where it is polled.
     private const double RestingAfterSeconds = 20;
     // Showing the whole picture again costs a full software copy, so a still screen does it only now and then.
     private static readonly long SafetyRedraw = 3 * Stopwatch.Frequency;
@@ -134,7 +134,10 @@ internal sealed class DesktopFrame : IDisposable
         reader.Clear();
         int ahead = FramesAhead();
         Func<long, bool> sleep;
-        if (ahead > 1) sleep = sleepOnEvents;
+        // On the window system's wait the sleep ends when the frame is due or an event comes, between the
+        // frames of a moving screen too: polling every 10 ms cost each of them a few tenths of a
+        // millisecond of the main thread, for input the wait wakes it for anyway.
+        if (ahead > 1 || events is not null) sleep = sleepOnEvents;
         else sleep = world.Clock.Time - world.Pointer.LastActivityTime > RestingAfterSeconds ? sleepResting : sleepPolling;
         seconds = pacer.WaitForFrame(ahead, sleep, poll, wanted);
         // A frame may cover several periods only when they were slept through on purpose.
