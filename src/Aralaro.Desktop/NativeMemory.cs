@@ -8,11 +8,10 @@ namespace Aralaro.Desktop;
 /// stay with the process for the rest of the run; a fixed threshold hands every one back when freed.
 /// The decoders' smaller buffers (inflate state, rows, conversions) are freed into the heaps of the
 /// worker threads that used them, which keep the pages until told otherwise: <see cref="GiveBackFreed"/>.
-/// A fixed threshold also leaves the heap's trim threshold at its smallest (128 KB): the memory a
-/// frame's drawing takes and frees again (the software renderer's vertex buffers, the window system's
-/// requests) went back to the system at the end of nearly every frame and was faulted in anew at the
-/// next, which made the frames that draw the whole screen half as slow again. The heaps keep a few
-/// megabytes free at their top instead.
+/// A fixed threshold also leaves the heaps' trim threshold at its smallest (128 KB): what the native
+/// libraries take from malloc to draw a frame and free again went back to the system at the end of
+/// nearly every frame and was faulted in anew at the next, which made the frames that draw the whole
+/// screen half as slow again. The heaps keep a few megabytes free at their top instead.
 /// </summary>
 internal static partial class NativeMemory
 {
