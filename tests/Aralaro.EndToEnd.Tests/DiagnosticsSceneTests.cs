@@ -69,6 +69,31 @@ public sealed class DiagnosticsSceneTests
         Assert.InRange(clicked.Fields["clickFrame"].GetInt64(), asleep.Frame + 1, asleep.Frame + 2);
     }
 
+    /// <summary>
+    /// The same between the frames of a moving screen: once the button has reached the far side, the
+    /// particles of its burst fly for up to 0.8 s more, a frame every period, and a tap whose press and
+    /// release come in one burst, the pointer moving away at once, is taken by the button where it now is.
+    /// </summary>
+    [Fact]
+    public void AQuickTapWhileTheScreenMovesIsTakenWhereTheButtonNowIs()
+    {
+        using var session = DesktopSession.Start("diagnostics-quick-tap-moving", "Diagnostics");
+        var state = session.WaitForState(s => s.Object(Button).Width > 0, "the diagnostics button");
+        SteadyInput.Tap(session, state.Object(Button), state);
+        var arrived = session.WaitForState(s => s.Object(Button).IntField("clicks") == 1 && !s.Object(Button).BoolField("moving"), "the button's move to end", seconds: 10);
+        var button = arrived.Object(Button);
+        Assert.True(Math.Abs(button.CenterX - state.Object(Button).CenterX) > button.Width, "the button is at the far side");
+
+        string x = ((int)Math.Round(arrived.Window.X + button.X + button.Width * 0.12)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string y = ((int)Math.Round(arrived.Window.Y + button.CenterY)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string awayX = (arrived.Window.X + arrived.Window.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string awayY = (arrived.Window.Y + 20).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        session.Screen.XDoTool("mousemove", x, y, "click", "1", "mousemove", awayX, awayY);
+
+        var clicked = session.WaitForState(s => s.Object(Button).IntField("clicks") == 2, "the quick tap to reach the button", seconds: 10).Object(Button);
+        Assert.True(clicked.Fields["clickFrame"].GetInt64() > arrived.Frame);
+    }
+
     /// <summary>A report that stays the same for half a second: 15 frames would have run at 30 a second.</summary>
     private static StateSnapshot WaitUntilAsleep(DesktopSession session)
     {
