@@ -54,14 +54,9 @@ public sealed class DiagnosticsSceneTests
     {
         using var session = DesktopSession.Start("diagnostics-quick-tap", "Diagnostics");
         var state = session.WaitForState(s => s.Object(Button).Width > 0, "the diagnostics button");
-        var button = state.Object(Button);
-        string x = ((int)Math.Round(state.Window.X + button.X + button.Width * 0.12)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string y = ((int)Math.Round(state.Window.Y + button.CenterY)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string awayX = (state.Window.X + state.Window.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string awayY = (state.Window.Y + 20).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var asleep = WaitUntilAsleep(session);
 
-        session.Screen.XDoTool("mousemove", x, y, "click", "1", "mousemove", awayX, awayY);
+        QuickTapAndMoveAway(session, state);
         var clicked = session.WaitForState(s => s.Object(Button).IntField("clicks") == 1, "the quick tap to reach the button", seconds: 10).Object(Button);
 
         // The next frame, or the one after when the safety re-present's frame came between the last
@@ -84,14 +79,24 @@ public sealed class DiagnosticsSceneTests
         var button = arrived.Object(Button);
         Assert.True(Math.Abs(button.CenterX - state.Object(Button).CenterX) > button.Width, "the button is at the far side");
 
-        string x = ((int)Math.Round(arrived.Window.X + button.X + button.Width * 0.12)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string y = ((int)Math.Round(arrived.Window.Y + button.CenterY)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string awayX = (arrived.Window.X + arrived.Window.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string awayY = (arrived.Window.Y + 20).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        session.Screen.XDoTool("mousemove", x, y, "click", "1", "mousemove", awayX, awayY);
+        QuickTapAndMoveAway(session, arrived);
 
         var clicked = session.WaitForState(s => s.Object(Button).IntField("clicks") == 2, "the quick tap to reach the button", seconds: 10).Object(Button);
         Assert.True(clicked.Fields["clickFrame"].GetInt64() > arrived.Frame);
+    }
+
+    /// <summary>
+    /// Presses and releases on the left part of the button where the report shows it, and moves the
+    /// pointer out of it, all in one burst of events.
+    /// </summary>
+    private static void QuickTapAndMoveAway(DesktopSession session, StateSnapshot state)
+    {
+        var button = state.Object(Button);
+        string x = ((int)Math.Round(state.Window.X + button.X + button.Width * 0.12)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string y = ((int)Math.Round(state.Window.Y + button.CenterY)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string awayX = (state.Window.X + state.Window.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string awayY = (state.Window.Y + 20).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        session.Screen.XDoTool("mousemove", x, y, "click", "1", "mousemove", awayX, awayY);
     }
 
     /// <summary>A report that stays the same for half a second: 15 frames would have run at 30 a second.</summary>
