@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Aralaro.Engine.Storage;
+using Microsoft.Win32.SafeHandles;
 
 namespace Aralaro.Engine.Diagnostics;
 
@@ -148,12 +150,19 @@ public sealed class DebugLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            if (File.Exists(filePath) && new FileInfo(filePath!).Length >= MaxFileBytes) File.Move(filePath!, OldCopy(filePath!), overwrite: true);
             Open();
+            if (file!.BaseStream.Length >= MaxFileBytes)
+            {
+                file.Dispose();
+                file = null;
+                File.Move(filePath!, OldCopy(filePath!), overwrite: true);
+                Open();
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             file = null;
             filePath = null;
             return "log file unavailable: " + e.Message;
@@ -182,6 +191,28 @@ public sealed class DebugLog : IDisposable
         }
     }
 
-    private void Open() =>
-        file = new StreamWriter(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    /// <summary>
+    /// Opens the file for appending, never through a link and never into a FIFO, which would wait for a
+    /// reader while every thread that logs waits on the lock. Something other than a regular file at the
+    /// name is set aside, with a line, and a new file started.
+    /// </summary>
+    private void Open()
+    {
+        SafeFileHandle handle;
+        string? setAside = null;
+        try
+        {
+            handle = SafeOpen.Append(filePath!);
+        }
+        catch (OddEntryException)
+        {
+            setAside = Path.GetFileName(filePath) + " was not a regular file, " + SetAside.Describe(SetAside.Move(filePath!));
+            Keep(setAside);
+            handle = SafeOpen.Append(filePath!);
+        }
+        var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        stream.Seek(0, SeekOrigin.End);
+        file = new StreamWriter(stream) { AutoFlush = true };
+        if (setAside != null) file.WriteLine(Stamp(setAside, "storage"));
+    }
 }

@@ -1,19 +1,24 @@
+using System.Globalization;
 using System.Text;
 
 namespace Aralaro.Engine.Storage;
 
 /// <summary>
-/// Whole-file reads and replacing writes. A write goes to a temporary name beside the target, is
+/// Whole-file reads and replacing writes. A write goes to a temporary file of a fresh name beside the
+/// target, created exclusively (so it can be neither a link planted there nor another writer's file),
 /// flushed to the disk and then renamed over the target, so a crash at any moment leaves either the
-/// old file or the new one, never a torn mix. Only regular files are read; a directory or other odd
-/// file at the temporary name or the target is set aside before a write, which would otherwise fail
-/// every time. These helpers throw the usual IO exceptions; the stores above them turn those into log
-/// lines.
+/// old file or the new one, never a torn mix. The rename replaces whatever entry the target is, a link
+/// included, and never writes through it. Only regular files are read, and an open never waits on a
+/// FIFO; a directory or other odd file at the target is set aside before a write, which would
+/// otherwise fail every time. These helpers throw the usual IO exceptions; the stores above them turn
+/// those into log lines.
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Suffix of the temporary file. One fixed name per target keeps a killed write from littering the folder.</summary>
-    public const string TemporarySuffix = ".tmp";
+    /// <summary>What a temporary file's name adds to its target's, before a random part.</summary>
+    public const string TemporarySuffix = ".tmp-";
+
+    private const int RandomDigits = 11;
 
     private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -22,14 +27,15 @@ public static class AtomicFile
     /// <param name="setAside">Told, in a few words, of each odd file moved out of the way.</param>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? setAside = null)
     {
-        string temporary = path + TemporarySuffix;
-        ClearOdd(temporary, setAside);
         ClearOdd(path, setAside);
+        string temporary = FreshTemporary(path);
+        bool created = false;
         try
         {
-            // FileShare.None also keeps a second writer of the same target from interleaving with this one.
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            // CreateNew is an exclusive create: it fails rather than open anything already there, a link included.
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
+                created = true;
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -37,7 +43,7 @@ public static class AtomicFile
         }
         catch
         {
-            TryDelete(temporary);
+            if (created) TryDelete(temporary);
             throw;
         }
     }
@@ -46,42 +52,84 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoMark.GetBytes(text));
 
     /// <summary>The whole file; an IOException when it is not a regular file.</summary>
-    public static byte[] ReadAllBytes(string path)
-    {
-        RefuseOdd(path);
-        return File.ReadAllBytes(path);
-    }
+    public static byte[] ReadAllBytes(string path) => SafeOpen.ReadAllBytes(path);
 
     /// <summary>Reads UTF-8 text; a leading byte order mark is dropped. An IOException when it is not a regular file.</summary>
     public static string ReadAllText(string path)
     {
-        RefuseOdd(path);
-        return File.ReadAllText(path, Encoding.UTF8);
+        byte[] bytes = SafeOpen.ReadAllBytes(path);
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        return Encoding.UTF8.GetString(text);
     }
 
-    private static void RefuseOdd(string path)
+    /// <summary>
+    /// Removes the temporary files a killed write left in <paramref name="folder"/> and in the folders
+    /// directly inside it. Only while no write can be under way there: at the start, with the data
+    /// folder's lock held. Never follows a link. The number removed.
+    /// </summary>
+    public static int RemoveLeftovers(string folder) => RemoveLeftovers(folder, depth: 1);
+
+    private static int RemoveLeftovers(string folder, int depth)
     {
-        if (FileType.IsOther(path)) throw new IOException(Path.GetFileName(path) + " is not a regular file");
+        int removed = 0;
+        try
+        {
+            foreach (string entry in Directory.EnumerateFileSystemEntries(folder))
+            {
+                EntryKind kind = FileType.KindOf(entry, followLinks: false);
+                if (kind == EntryKind.Directory && depth > 0) removed += RemoveLeftovers(entry, depth - 1);
+                else if (kind is EntryKind.Regular or EntryKind.Link && IsTemporary(Path.GetFileName(entry)) && TryDelete(entry)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
     }
 
-    private static void ClearOdd(string path, Action<string>? setAside)
+    /// <summary>
+    /// Sets aside what is at <paramref name="path"/> when it is a directory, FIFO, socket or device (a link
+    /// to one included), and tells <paramref name="setAside"/>. True when something was moved.
+    /// </summary>
+    public static bool ClearOdd(string path, Action<string>? setAside)
     {
-        if (!FileType.IsOther(path)) return;
-        string kind = Directory.Exists(path) ? "a directory" : "not a regular file";
-        setAside?.Invoke(Path.GetFileName(path) + " was " + kind + ", " + SetAside.Describe(SetAside.Move(path)));
+        EntryKind kind = FileType.KindOf(path, followLinks: true);
+        if (kind is not (EntryKind.Directory or EntryKind.Other)) return false;
+        string what = kind == EntryKind.Directory ? "a directory" : "not a regular file";
+        string? aside = SetAside.Move(path);
+        setAside?.Invoke(Path.GetFileName(path) + " was " + what + ", " + SetAside.Describe(aside));
+        return aside != null;
     }
 
-    private static void TryDelete(string path)
+    // Always eleven digits. Not a cryptographic random: the exclusive create already refuses a name that is taken, and the
+    // cryptographic one would load OpenSSL for it.
+    private static string FreshTemporary(string path) =>
+        path + TemporarySuffix + Random.Shared.NextInt64(1L << 40, 1L << 44).ToString("x", CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the name is one <see cref="FreshTemporary"/> makes: the suffix and eleven hexadecimal digits.</summary>
+    internal static bool IsTemporary(string name)
+    {
+        int at = name.Length - RandomDigits - TemporarySuffix.Length;
+        return at > 0
+            && name.AsSpan(at, TemporarySuffix.Length).SequenceEqual(TemporarySuffix)
+            && !name.AsSpan(name.Length - RandomDigits).ContainsAnyExcept("0123456789abcdef");
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

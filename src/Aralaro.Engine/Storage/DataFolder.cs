@@ -39,10 +39,14 @@ public sealed class DataFolder
         return null;
     }
 
+    /// <summary>
+    /// Whether anything is at the name. A directory or FIFO there counts, so that the read which follows
+    /// sets it aside once rather than its being passed over at every start.
+    /// </summary>
     public bool Exists(string name)
     {
         string? path = PathOf(name);
-        return path != null && File.Exists(path);
+        return path != null && FileType.KindOf(path, followLinks: true) != EntryKind.Missing;
     }
 
     /// <summary>The whole file as UTF-8 text, or null when it is missing or unreadable.</summary>
@@ -52,10 +56,42 @@ public sealed class DataFolder
     public byte[]? ReadBytes(string name) => Read(name, AtomicFile.ReadAllBytes);
 
     /// <summary>Replaces the file with the text as UTF-8. False (logged) when it could not be written.</summary>
-    public bool WriteText(string name, string text) => Write(name, path => AtomicFile.WriteAllText(path, text));
+    public bool WriteText(string name, string text) => Write(name, path => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), SetAsideLine));
 
     /// <summary>Replaces the file with the bytes. False (logged) when it could not be written.</summary>
-    public bool WriteBytes(string name, byte[] bytes) => Write(name, path => AtomicFile.WriteAllBytes(path, bytes));
+    public bool WriteBytes(string name, byte[] bytes) => Write(name, path => AtomicFile.WriteAllBytes(path, bytes, SetAsideLine));
+
+    /// <summary>
+    /// The full path of a folder directly inside this one, made when missing; null (logged) when it
+    /// cannot be made. A link or a file in its place is set aside and a real folder made, so that
+    /// nothing written into it can land outside the data folder.
+    /// </summary>
+    public string? Subfolder(string name)
+    {
+        string? path = PathOf(name);
+        if (path == null) return null;
+        try
+        {
+            EntryKind kind = FileType.KindOf(path, followLinks: false);
+            if (kind is not (EntryKind.Directory or EntryKind.Missing))
+            {
+                string what = kind == EntryKind.Link ? "a link" : "not a folder";
+                SetAsideLine(name + " was " + what + ", " + SetAside.Describe(SetAside.Move(path)));
+            }
+            Directory.CreateDirectory(path);
+            if (FileType.KindOf(path, followLinks: false) != EntryKind.Directory)
+            {
+                log.WriteLine("data folder: " + name + " is not a folder of its own, nothing is kept in it");
+                return null;
+            }
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine("data folder: cannot make " + name + ": " + e.Message);
+            return null;
+        }
+    }
 
     /// <summary>Removes the file; true when it is gone (or was never there). False (logged) when it could not be removed.</summary>
     public bool Delete(string name)
@@ -88,6 +124,12 @@ public sealed class DataFolder
         {
             return read(path);
         }
+        catch (OddEntryException)
+        {
+            // Read at every start: left where it is, it would fail every start.
+            AtomicFile.ClearOdd(path, SetAsideLine);
+            return null;
+        }
         catch (FileNotFoundException)
         {
             return null;
@@ -107,6 +149,8 @@ public sealed class DataFolder
             return null;
         }
     }
+
+    private void SetAsideLine(string what) => log.WriteLine("data folder: " + what);
 
     private bool Write(string name, Action<string> write)
     {

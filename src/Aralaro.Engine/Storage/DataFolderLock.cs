@@ -4,19 +4,19 @@ namespace Aralaro.Engine.Storage;
 
 /// <summary>
 /// Keeps a second copy of the program off the same data folder, where the two would overwrite each
-/// other's prefs. The lock is an exclusive open of ".lock" in the folder (on Linux and macOS .NET takes
-/// an advisory flock for FileShare.None), so the operating system releases it when the holder exits or
-/// is killed: a stale lock file never blocks a later start.
+/// other's prefs. The lock is an exclusive advisory lock (flock) on ".lock" in the folder, so the
+/// operating system releases it when the holder exits or is killed: a stale lock file never blocks a
+/// later start.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = ".lock";
 
-    private readonly FileStream stream;
+    private readonly Microsoft.Win32.SafeHandles.SafeFileHandle handle;
 
-    private DataFolderLock(FileStream stream)
+    private DataFolderLock(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
     {
-        this.stream = stream;
+        this.handle = handle;
     }
 
     /// <summary>
@@ -44,8 +44,9 @@ public sealed class DataFolderLock : IDisposable
         }
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            folderLock = new DataFolderLock(stream);
+            folderLock = new DataFolderLock(SafeOpen.LockFile(path));
+            // No write of this program can be under way in the folder now.
+            AtomicFile.RemoveLeftovers(folder);
             error = "";
             refusal = DataFolderRefusal.None;
             return true;
@@ -70,10 +71,15 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            if (FileType.IsOther(path)) return FileName + " is not a regular file";
+            // A link, directory or FIFO in the lock's place is moved aside: opened, it could lead out of the
+            // folder or wait for ever.
+            if (FileType.KindOf(path, followLinks: false) is EntryKind.Link or EntryKind.Directory or EntryKind.Other && SetAside.Move(path) == null)
+                return FileName + " is not a regular file";
             // Named for this process, so that two starts trying at once do not stumble on each other's.
             string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            // One left by a killed start of the same number goes first; the create is exclusive, so never through a link.
+            File.Delete(probe);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }
             return null;
@@ -88,5 +94,5 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose() => handle.Dispose();
 }

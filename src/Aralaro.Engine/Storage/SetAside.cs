@@ -13,11 +13,11 @@ internal static class SetAside
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + ".bad-" + stamp;
-        for (int n = 2; Path.Exists(aside); n++) aside = path + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        for (int n = 2; FileType.KindOf(aside, followLinks: false) != EntryKind.Missing; n++) aside = path + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            // The entry itself: a link is moved, not what it points at.
+            SafeOpen.RenameEntry(path, aside);
             return aside;
         }
         catch (IOException)

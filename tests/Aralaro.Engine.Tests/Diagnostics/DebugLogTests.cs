@@ -101,4 +101,50 @@ public sealed class DebugLogTests : IDisposable
         Assert.Equal(600, new FileInfo(DebugLog.OldCopy(FilePath)).Length);
         Assert.EndsWith("started", Assert.Single(File.ReadAllLines(FilePath)), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("dangling link")]
+    [InlineData("fifo")]
+    [InlineData("fifo with a reader")]
+    [InlineData("directory")]
+    public void WhatIsNotARegularFileAtTheLogsNameIsSetAsideAndNeverWrittenThrough(string kind)
+    {
+        string victim = Path.Combine(folder, "victim.txt");
+        if (kind != "dangling link") File.WriteAllText(victim, "victim");
+        FileStream? reader = null;
+        switch (kind)
+        {
+            case "link" or "dangling link":
+                File.CreateSymbolicLink(FilePath, victim);
+                break;
+            case "directory":
+                Directory.CreateDirectory(FilePath);
+                break;
+            default:
+                Storage.OddFile.Make("fifo", FilePath);
+                // Someone holding the FIFO open, so that an open for writing succeeds (Linux opens one for both without waiting).
+                if (kind == "fifo with a reader") reader = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+                break;
+        }
+        using (reader)
+        {
+            var lines = Storage.NoWait.Within(
+                () =>
+                {
+                    using var log = NewLog();
+                    log.AttachFile(FilePath);
+                    log.WriteLine("started");
+                    return log.Lines;
+                },
+                "the log waited on what was at its name");
+
+            Assert.Contains(lines, line => line.StartsWith("aralaro.log was not a regular file, moved to aralaro.log.bad-", StringComparison.Ordinal));
+        }
+        // A dangling link must not have made its target.
+        Assert.Equal(kind != "dangling link", File.Exists(victim));
+        if (kind != "dangling link") Assert.Equal("victim", File.ReadAllText(victim));
+        Assert.Equal(Aralaro.Engine.Storage.EntryKind.Regular, Aralaro.Engine.Storage.FileType.KindOf(FilePath, followLinks: false));
+        Assert.EndsWith("started", File.ReadAllLines(FilePath)[^1], StringComparison.Ordinal);
+    }
 }

@@ -45,7 +45,6 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Theory]
-    [InlineData("its lock is a directory")]
     [InlineData("a file stands where the folder belongs")]
     [InlineData("it is read-only")]
     [InlineData("it cannot be made")]
@@ -54,9 +53,6 @@ public sealed class DataFolderLockTests : IDisposable
         string root = folder.File("data");
         switch (why)
         {
-            case "its lock is a directory":
-                Directory.CreateDirectory(Path.Combine(root, DataFolderLock.FileName));
-                break;
             case "a file stands where the folder belongs":
                 File.WriteAllText(root, "not a folder");
                 break;
@@ -78,6 +74,45 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(taken, why);
         Assert.Equal(DataFolderRefusal.Unusable, refusal);
         Assert.StartsWith("The data folder " + root + " cannot be used: ", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public void AnOddEntryAtTheLocksNameIsSetAsideAndTheLockTaken(string kind)
+    {
+        string outside = folder.File("outside.txt");
+        string lockPath = Path.Combine(folder.Path, DataFolderLock.FileName);
+        if (kind == "link") File.CreateSymbolicLink(lockPath, outside);
+        else OddFile.Make(kind, lockPath);
+
+        using var held = NoWait.Within(() => DataFolderLock.TryAcquire(folder.Path, out DataFolderLock? taken, out _) ? taken : null, "taking the lock waited on what was at its name");
+
+        Assert.NotNull(held);
+        Assert.Equal(EntryKind.Regular, FileType.KindOf(lockPath, followLinks: false));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, DataFolderLock.FileName + ".bad-*"));
+        Assert.False(File.Exists(outside));
+    }
+
+    [Fact]
+    public void TakingTheLockRemovesTheTemporaryFilesOfKilledWritesAndNothingElse()
+    {
+        string data = Directory.CreateDirectory(folder.File("data")).FullName;
+        string sub = Directory.CreateDirectory(Path.Combine(data, "house-ads")).FullName;
+        string[] leftovers = [Path.Combine(data, "prefs.json.tmp-0123456789a"), Path.Combine(sub, "a.wav.tmp-fedcba98765")];
+        string[] kept = [Path.Combine(data, "prefs.json"), Path.Combine(data, "app.tmp-notours.png"), Path.Combine(data, "prefs.json.tmp-0123456789")];
+        foreach (string file in leftovers.Concat(kept)) File.WriteAllText(file, "x");
+        string outside = Directory.CreateDirectory(folder.File("outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "victim.tmp-0123456789a"), "kept");
+        Directory.CreateSymbolicLink(Path.Combine(data, "linked"), outside);
+
+        Assert.True(DataFolderLock.TryAcquire(data, out DataFolderLock? held, out _));
+        held.Dispose();
+
+        Assert.All(leftovers, file => Assert.False(File.Exists(file), file));
+        Assert.All(kept, file => Assert.True(File.Exists(file), file));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(outside, "victim.tmp-0123456789a")));
     }
 
     [Fact]

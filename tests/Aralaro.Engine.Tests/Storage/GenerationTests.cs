@@ -102,9 +102,8 @@ public sealed class GenerationTests : StorageTest
     }
 
     [Theory]
-    [InlineData("prefs.json.tmp", "directory")]
-    [InlineData("prefs.json.tmp", "fifo")]
     [InlineData("prefs.json", "directory")]
+    [InlineData("prefs.json", "fifo")]
     [InlineData("prefs.json.previous", "directory")]
     public void AnOddFileInTheWayOfAWriteIsSetAsideAndTheWriteHappens(string name, string kind)
     {
@@ -119,6 +118,47 @@ public sealed class GenerationTests : StorageTest
         Assert.StartsWith("store prefs.json: " + name + " was ", line, StringComparison.Ordinal);
         string aside = Assert.Single(Directory.GetFileSystemEntries(Folder.Path, name + ".bad-*"));
         if (kind == "directory") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public void WhatStandsAtTheTemporaryNameOfTheOldWriterIsNeitherWrittenNorInTheWay(string kind)
+    {
+        TwoGenerations();
+        var prefs = Start();
+        string victim = Folder.File("victim.txt");
+        File.WriteAllText(victim, "victim");
+        string temporary = PrefsPath + ".tmp";
+        if (kind == "link") File.CreateSymbolicLink(temporary, victim);
+        else OddFile.Make(kind, temporary);
+
+        prefs.SetInt("numberOfStickers", 3);
+        Assert.True(Within(prefs.Flush, "the write did not finish"));
+
+        Assert.Equal(3, Start().GetInt("numberOfStickers"));
+        Assert.Equal("victim", File.ReadAllText(victim));
+        Assert.Equal(EntryKind.Regular, FileType.KindOf(PrefsPath, followLinks: false));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void ALinkAtTheStoresOwnNameIsReplacedNotWrittenThrough()
+    {
+        TwoGenerations();
+        string victim = Folder.File("victim.txt");
+        File.WriteAllText(victim, "victim");
+        File.Delete(PrefsPath);
+        File.CreateSymbolicLink(PrefsPath, victim);
+        var prefs = Start();
+
+        prefs.SetInt("numberOfStickers", 3);
+        Assert.True(prefs.Flush());
+
+        Assert.Equal("victim", File.ReadAllText(victim));
+        Assert.Equal(EntryKind.Regular, FileType.KindOf(PrefsPath, followLinks: false));
+        Assert.Equal(3, Start().GetInt("numberOfStickers"));
     }
 
     [Fact]

@@ -132,10 +132,12 @@ public sealed class HouseAdLoader
         string extension = relative.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? ".ogg" : ".wav";
         // Named by its address, so a sound that comes round again replaces its own file. A plain hash: the
         // name only has to keep addresses apart, and a cryptographic one would load OpenSSL for it.
-        string file = Path.Combine(soundFolder, Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(address)))[..24] + extension);
+        // A link in the folder's place is set aside rather than written through.
+        string? folder = new Storage.DataFolder(Path.GetDirectoryName(soundFolder)!, log).Subfolder(Path.GetFileName(soundFolder));
+        if (folder is null) return (null, "sound not kept: no folder for it");
+        string file = Path.Combine(folder, Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(address)))[..24] + extension);
         try
         {
-            Directory.CreateDirectory(soundFolder);
             Storage.AtomicFile.WriteAllBytes(file, request.Bytes);
         }
         catch (IOException e)
