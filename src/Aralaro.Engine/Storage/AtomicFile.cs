@@ -20,6 +20,8 @@ public static class AtomicFile
 
     private const int RandomDigits = 11;
 
+    private const int MaxNameBytes = 255;
+
     private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <param name="path">The file to replace.</param>
@@ -104,8 +106,15 @@ public static class AtomicFile
 
     // Always eleven digits. Not a cryptographic random: the exclusive create already refuses a name that is taken, and the
     // cryptographic one would load OpenSSL for it.
-    private static string FreshTemporary(string path) =>
-        path + TemporarySuffix + Random.Shared.NextInt64(1L << 40, 1L << 44).ToString("x", CultureInfo.InvariantCulture);
+    // A target whose name is near the system's limit of 255 bytes lends only the start of its name.
+    private static string FreshTemporary(string path)
+    {
+        string name = Path.GetFileName(path);
+        int room = MaxNameBytes - TemporarySuffix.Length - RandomDigits;
+        while (Encoding.UTF8.GetByteCount(name) > room) name = name[..^(char.IsLowSurrogate(name[^1]) && name.Length > 1 ? 2 : 1)];
+        string random = Random.Shared.NextInt64(1L << 40, 1L << 44).ToString("x", CultureInfo.InvariantCulture);
+        return Path.Combine(Path.GetDirectoryName(path) ?? "", name + TemporarySuffix + random);
+    }
 
     /// <summary>Whether the name is one <see cref="FreshTemporary"/> makes: the suffix and eleven hexadecimal digits.</summary>
     internal static bool IsTemporary(string name)

@@ -66,6 +66,21 @@ public sealed class DataFolderTests : StorageTest
     }
 
     [Theory]
+    [InlineData(255)]
+    [InlineData(254)]
+    public void ANameAtTheSystemsLimitIsWrittenThroughAShorterTemporaryName(int bytes)
+    {
+        var data = new DataFolder(Folder.Path, Log);
+        // Two-byte letters, so that a cut could fall inside one.
+        string name = new string('ñ', bytes / 2) + new string('x', bytes % 2);
+
+        Assert.True(data.WriteText(name, "kept"));
+
+        Assert.Equal("kept", data.ReadText(name));
+        Assert.Equal([name], Folder.Names());
+    }
+
+    [Theory]
     [InlineData("crosspromo.json", "directory")]
     [InlineData("JsonFile.json", "directory")]
     [InlineData("app_image1_v3.png", "directory")]
