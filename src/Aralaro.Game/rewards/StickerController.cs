@@ -55,8 +55,7 @@ public sealed class StickerController : Component, IReportsFields
         World.Log.WriteLine("stickers started");
         int stored = World.Prefs.GetInt(StickerKeys.Count, 0);
         World.Log.WriteLine(stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        // A count below zero counts no records: the next placement is then record 1, not record 0.
-        numberOfStickers = Math.Max(0, stored);
+        numberOfStickers = stored;
         setupStickersChoices();
         loadSavedSticker();
     }
@@ -88,22 +87,30 @@ public sealed class StickerController : Component, IReportsFields
     }
 
     /// <summary>
-    /// Rebuilds the records the store holds, skipping numbers that have no keys at all (one log line for
-    /// all of them). A count beyond the last record held comes down to it, so the next placement
-    /// follows the last real record and the count cannot run past the largest integer.
+    /// Rebuilds every record the store holds, whatever the count says, and makes the count the number
+    /// of the last one. The count is only a number in a file: one that runs past the records (a gap, a
+    /// damaged count) comes down to the last real record, one that falls short of them (below zero, or
+    /// written over by an older version) goes up to it, so that no later placement takes the number of
+    /// a record already there. Either way one log line says so.
     /// </summary>
     public void loadSavedSticker()
     {
-        if (numberOfStickers <= 0 || stickerTemplate is null) return;
         var prefs = World.Prefs;
-        List<int> present = StickerRecords.Present(prefs, numberOfStickers);
-        if (present.Count < numberOfStickers)
+        List<int> present = StickerRecords.Present(prefs, int.MaxValue);
+        int last = present.Count == 0 ? 0 : present[^1];
+        int claimed = Math.Max(0, numberOfStickers);
+        if (last > claimed)
         {
-            int last = present.Count == 0 ? 0 : present[^1];
             World.Log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"stickers: {numberOfStickers - present.Count} of {numberOfStickers} records missing, skipped; the next is {last + 1}"));
-            numberOfStickers = last;
+                $"stickers: the count says {numberOfStickers} but records run to {last}; all {present.Count} shown, the next is {last + 1}"));
         }
+        else if (present.Count < claimed)
+        {
+            World.Log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"stickers: {claimed - present.Count} of {claimed} records missing, skipped; the next is {last + 1}"));
+        }
+        numberOfStickers = last;
+        if (stickerTemplate is null) return;
         foreach (int i in present)
         {
             int index = prefs.GetInt(StickerKeys.Picture(i), 0);

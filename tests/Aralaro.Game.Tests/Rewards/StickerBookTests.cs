@@ -217,6 +217,13 @@ public sealed class StickerBookTests : IDisposable
         { int.MaxValue, [1, 2, 3], 4 },
         { 5, [1, 2, 4], 5 },
         { 12, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10], 11 },
+        // counts that fall short of the records: every record is shown and none is written over
+        { -1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14], 15 },
+        { int.MinValue, [1, 2], 3 },
+        { 0, [1, 2, 3], 4 },
+        { 2, [1, 2, 3], 4 },
+        { 3, [1, 2, 4], 5 },
+        { 1, [3, 7], 8 },
     };
 
     [Theory]
@@ -247,7 +254,7 @@ public sealed class StickerBookTests : IDisposable
         Assert.Equal(next, disk.GetInt(StickerKeys.Count));
         Assert.Equal(picture, disk.GetInt(StickerKeys.Picture(next)));
         Assert.Equal(StickerController.ChoicePositions[0].X, disk.GetFloat(StickerKeys.X(next)));
-        Assert.All(records, i => Assert.Equal(2, disk.GetInt(StickerKeys.Picture(i))));
+        Assert.All(records, i => Assert.Equal((2, i * 0.5f), (disk.GetInt(StickerKeys.Picture(i)), disk.GetFloat(StickerKeys.X(i)))));
     }
 
     [Fact]
