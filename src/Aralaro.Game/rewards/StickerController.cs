@@ -1,5 +1,4 @@
 using System.Numerics;
-using Aralaro.Engine.Ads.House;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
@@ -33,17 +32,24 @@ public sealed class StickerController : Component, IReportsFields
     public GameObject? stickerTemplate;
 
     /// <summary>
-    /// Where stickers may stand: the canvas above the bottom strip, unless the scene says otherwise. The
-    /// strip is the banner's, and a sticker under a banner could not be seen.
+    /// Where stickers may stand: the canvas above the row of choices, unless the scene says otherwise.
+    /// Below it every later visit puts four new choices over the sticker, and below them lies the
+    /// banner's strip.
     /// </summary>
-    public StickerBoardArea boardArea = new(
-        new Vector2(0, (HouseAdOverlay.BannerTop + Engine.Input.Camera.WorldHeight / 2) / 2),
-        new Vector2(Engine.Input.Camera.WorldWidth, Engine.Input.Camera.WorldHeight / 2 - HouseAdOverlay.BannerTop));
+    public StickerBoardArea boardArea = AboveChoices(RewardSettings.DefaultStickerSize);
 
     /// <summary>Draw layer of the choices, above the board stickers they may be dropped onto.</summary>
     public int choiceLayer = 1;
 
     public static StickerController? Instance => SingleInstance.Live(_instance);
+
+    /// <summary>The whole canvas from the top edge of the row of choices, of the given size, up.</summary>
+    public static StickerBoardArea AboveChoices(float choiceSize)
+    {
+        float bottom = ChoicePositions[0].Y + choiceSize / 2;
+        float top = Engine.Input.Camera.WorldHeight / 2;
+        return new StickerBoardArea(new Vector2(0, (bottom + top) / 2), new Vector2(Engine.Input.Camera.WorldWidth, top - bottom));
+    }
 
     public override void Awake()
     {
