@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Aralaro.EndToEnd.Tests.Harness;
 using Aralaro.Game.Quiz;
+using Aralaro.TestSupport;
 using Xunit;
 
 namespace Aralaro.EndToEnd.Tests;
@@ -79,6 +81,51 @@ public sealed class StickerBookTests
         const double SameLimit = 8;
         Assert.True(same < SameLimit, $"the rebuilt sticker looks different from the one left there (mean difference {same:0.0}): {before.Path} and {after.Path}");
         Assert.True(background > 2 * SameLimit, $"the spot looked the same without the sticker (mean difference {background:0.0}), so the comparison shows nothing");
+    }
+
+    /// <summary>
+    /// A child drags a sticker down onto the banner: it is let go there, yet stands on the board just above
+    /// the row of choices, and on the next visit no new choice covers it.
+    /// </summary>
+    [Fact]
+    public void WithTheBannerUpAStickerDroppedOnTheBannerStandsAboveTheChoicesAndNoLaterChoiceCoversIt()
+    {
+        const string Banner = "HouseAds/AdBanner";
+        using var site = TestSiteServer.StartSample();
+        string settings = Path.Combine(Directory.CreateTempSubdirectory("aralaro-sticker-banner-").FullName, "settings.json");
+        File.WriteAllText(settings, new JsonObject
+        {
+            ["Site"] = new JsonObject
+            {
+                ["ProbeUrl"] = site.Url("probe.txt"), ["AdConfigUrl"] = site.Url("ads/config.json"),
+                ["HouseAdsUrl"] = site.Url("house-ads/"), ["CatalogueUrl"] = site.Url("crosspromo/catalogue.json"),
+            },
+            ["AdNetworks"] = new JsonObject { ["AdmobTestMode"] = true },
+        }.ToJsonString());
+
+        using var first = DesktopSession.Start("sticker-banner", "StickerScene", null, null, "--settings", settings);
+        var book = first.WaitForState(s => Shows(s, Banner) && Shows(s, Dragged), "the sticker choices with the banner", seconds: 60);
+        var banner = book.Object(Banner);
+        var choice = book.Object(Dragged);
+        SteadyInput.Drag(first, book, choice.CenterX, choice.CenterY, choice.CenterX, banner.Y + banner.Height / 2);
+        var placed = first.WaitForState(s => s.Object(Controller).IntField("numberOfStickers") == 1, "the sticker let go on the banner to be saved", seconds: 10);
+        var sticker = placed.Object(Dragged);
+        first.Screenshot("sticker-dropped-on-banner");
+        Assert.True(sticker.Y + sticker.Height <= placed.Object("sticker1").Y + 1, $"the sticker [{sticker.Y}, {sticker.Height}] stands in the row of choices from {placed.Object("sticker1").Y}");
+        Assert.Equal(0, first.Stop());
+
+        using var again = DesktopSession.Start("sticker-banner-again", "StickerScene", first.Screen, first.DataDir, "--settings", settings);
+        var rebuilt = again.WaitForState(s => BoardStickers(s).Any() && Shows(s, "sticker4"), "the board on the next visit", seconds: 60);
+        var board = Assert.Single(BoardStickers(rebuilt));
+        again.Screenshot("board-next-visit");
+        Assert.Equal((sticker.X, sticker.Y), (board.X, board.Y));
+        foreach (var k in Enumerable.Range(1, 4))
+        {
+            var c = rebuilt.Object("sticker" + k.ToString(CultureInfo.InvariantCulture));
+            bool covered = board.X < c.X + c.Width - 1 && c.X < board.X + board.Width - 1 && board.Y < c.Y + c.Height - 1 && c.Y < board.Y + board.Height - 1;
+            Assert.False(covered, $"choice {k} [{c.X}, {c.Y}] covers the board sticker [{board.X}, {board.Y}]");
+        }
+        Assert.Equal(0, again.Stop());
     }
 
     /// <summary>Whether the report shows the object; a scene's first report comes before its objects have started.</summary>

@@ -18,7 +18,7 @@ public static class QuizRules
     /// <summary>The word put into the colour question for a picture name; unknown names give "".</summary>
     public static string ColorWord(string pictureName) => pictureName switch
     {
-        "black" => "Itim",
+        "black" => "itim",
         "green" => "berde",
         "gray" => "kulay abo",
         "blue" => "asul",

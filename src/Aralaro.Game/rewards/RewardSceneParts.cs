@@ -55,6 +55,7 @@ public static class RewardSceneParts
         var controllerObject = context.Create("StickerController");
         var controller = controllerObject.AddComponent<StickerController>();
         controller.stickerTemplate = template;
+        controller.boardArea = StickerController.AboveChoices(settings.StickerSize);
         foreach (var path in settings.StickerPictures) controller.stickerObjects.Add(context.Picture(path));
 
         BuildFeedback(context, canvas, new Vector3(settings.StickerMascotX, settings.StickerMascotY, 0));

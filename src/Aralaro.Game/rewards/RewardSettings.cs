@@ -9,7 +9,9 @@ public sealed record RewardSettings
     public IReadOnlyList<string> StickerPictures { get; set; } = Paths(ContentCatalog.Stickers);
 
     /// <summary>World size of a sticker; children's fingers need at least 1.6 units, and the choices stand 2 apart.</summary>
-    public float StickerSize { get; set; } = 1.8f;
+    public float StickerSize { get; set; } = DefaultStickerSize;
+
+    public const float DefaultStickerSize = 1.8f;
 
     public string StickerBackground { get; set; } = ContentCatalog.Picture(ContentCatalog.Backgrounds, "stickers").Path;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Aralaro.Engine.Ads.House;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
@@ -33,17 +32,24 @@ public sealed class StickerController : Component, IReportsFields
     public GameObject? stickerTemplate;
 
     /// <summary>
-    /// Where stickers may stand: the canvas above the bottom strip, unless the scene says otherwise. The
-    /// strip is the banner's, and a sticker under a banner could not be seen.
+    /// Where stickers may stand: the canvas above the row of choices, unless the scene says otherwise.
+    /// Below it every later visit puts four new choices over the sticker, and below them lies the
+    /// banner's strip.
     /// </summary>
-    public StickerBoardArea boardArea = new(
-        new Vector2(0, (HouseAdOverlay.BannerTop + Engine.Input.Camera.WorldHeight / 2) / 2),
-        new Vector2(Engine.Input.Camera.WorldWidth, Engine.Input.Camera.WorldHeight / 2 - HouseAdOverlay.BannerTop));
+    public StickerBoardArea boardArea = AboveChoices(RewardSettings.DefaultStickerSize);
 
     /// <summary>Draw layer of the choices, above the board stickers they may be dropped onto.</summary>
     public int choiceLayer = 1;
 
     public static StickerController? Instance => SingleInstance.Live(_instance);
+
+    /// <summary>The whole canvas from the top edge of the row of choices, of the given size, up.</summary>
+    public static StickerBoardArea AboveChoices(float choiceSize)
+    {
+        float bottom = ChoicePositions[0].Y + choiceSize / 2;
+        float top = Engine.Input.Camera.WorldHeight / 2;
+        return new StickerBoardArea(new Vector2(0, (bottom + top) / 2), new Vector2(Engine.Input.Camera.WorldWidth, top - bottom));
+    }
 
     public override void Awake()
     {
@@ -55,8 +61,7 @@ public sealed class StickerController : Component, IReportsFields
         World.Log.WriteLine("stickers started");
         int stored = World.Prefs.GetInt(StickerKeys.Count, 0);
         World.Log.WriteLine(stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        // A count below zero counts no records: the next placement is then record 1, not record 0.
-        numberOfStickers = Math.Max(0, stored);
+        numberOfStickers = stored;
         setupStickersChoices();
         loadSavedSticker();
     }
@@ -88,22 +93,30 @@ public sealed class StickerController : Component, IReportsFields
     }
 
     /// <summary>
-    /// Rebuilds the records the store holds, skipping numbers that have no keys at all (one log line for
-    /// all of them). A count beyond the last record held comes down to it, so the next placement
-    /// follows the last real record and the count cannot run past the largest integer.
+    /// Rebuilds every record the store holds, whatever the count says, and makes the count the number
+    /// of the last one. The count is only a number in a file: one that runs past the records (a gap, a
+    /// damaged count) comes down to the last real record, one that falls short of them (below zero, or
+    /// written over by an older version) goes up to it, so that no later placement takes the number of
+    /// a record already there. Either way one log line says so.
     /// </summary>
     public void loadSavedSticker()
     {
-        if (numberOfStickers <= 0 || stickerTemplate is null) return;
         var prefs = World.Prefs;
-        List<int> present = StickerRecords.Present(prefs, numberOfStickers);
-        if (present.Count < numberOfStickers)
+        List<int> present = StickerRecords.Present(prefs, int.MaxValue);
+        int last = present.Count == 0 ? 0 : present[^1];
+        int claimed = Math.Max(0, numberOfStickers);
+        if (last > claimed)
         {
-            int last = present.Count == 0 ? 0 : present[^1];
             World.Log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"stickers: {numberOfStickers - present.Count} of {numberOfStickers} records missing, skipped; the next is {last + 1}"));
-            numberOfStickers = last;
+                $"stickers: the count says {numberOfStickers} but records run to {last}; all {present.Count} shown, the next is {last + 1}"));
         }
+        else if (present.Count < claimed)
+        {
+            World.Log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"stickers: {claimed - present.Count} of {claimed} records missing, skipped; the next is {last + 1}"));
+        }
+        numberOfStickers = last;
+        if (stickerTemplate is null) return;
         foreach (int i in present)
         {
             int index = prefs.GetInt(StickerKeys.Picture(i), 0);

@@ -75,9 +75,11 @@ public sealed class StickerHint : Component
 
     private void Show()
     {
+        // Once per opening: the hint for an idle child comes every twenty seconds, and a line each time
+        // would fill the log of a game left open.
+        if (double.IsNegativeInfinity(shownAt)) World.Log.WriteLine("sticker hint");
         shownAt = Clock.Time;
         lastActivity = shownAt;
-        World.Log.WriteLine("sticker hint");
         if (hand is not null)
         {
             hand.Transform.Position = from - fingertip;

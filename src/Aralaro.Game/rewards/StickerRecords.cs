@@ -4,8 +4,9 @@ namespace Aralaro.Game.Rewards;
 
 /// <summary>
 /// Which sticker records the prefs store really holds. The count is only a number in a file: a damaged
-/// or edited one can claim millions of records that were never written, so the board is rebuilt from
-/// the records whose keys exist, found among the store's keys rather than by counting up to the claim.
+/// or edited one can claim millions of records that were never written, or fewer than there are, so the
+/// board is rebuilt from the records whose keys exist, found among the store's keys rather than by
+/// counting up to the claim.
 /// </summary>
 public static class StickerRecords
 {

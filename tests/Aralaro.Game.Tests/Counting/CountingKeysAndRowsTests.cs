@@ -12,16 +12,20 @@ public sealed class CountingKeysAndRowsTests : IDisposable
 
     public void Dispose() => round.Dispose();
 
-    [Fact]
-    public void TheDigitOfTheRightNumberAnswersAndOneNotShownDoesNothing()
+    /// <summary>A digit no button shows is a wrong answer too: a child who pressed it hears so, as for a wrong button.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDigitOfTheRightNumberAnswersAndAnyOtherDigitIsAWrongAnswer(bool zero)
     {
         round.NewQuestion();
         var shown = round.ButtonNumbers;
-        int absent = Enumerable.Range(1, 9).First(d => !shown.Contains(d));
+        int absent = zero ? 0 : Enumerable.Range(1, 9).First(d => !shown.Contains(d));
         round.Host.ClearRecords();
 
         round.Host.Type(absent.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Empty(round.Host.MessageTypes);
+        Assert.Equal([Messages.OnWrong, Messages.NegativeAudio], round.Host.MessageTypes);
+        round.Host.ClearRecords();
 
         int wrong = shown[(round.Game.answerPut + 1) % 4];
         round.Host.Type(wrong.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -29,6 +33,19 @@ public sealed class CountingKeysAndRowsTests : IDisposable
 
         round.Host.Type(round.Game.numCats.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Contains(Messages.OnCorrect, round.Host.MessageTypes);
+    }
+
+    [Fact]
+    public void OnceTheQuestionIsWonNoDigitSaysWrong()
+    {
+        round.NewQuestion();
+        int absent = Enumerable.Range(1, 9).First(d => !round.ButtonNumbers.Contains(d));
+        foreach (int slot in round.ShownSlots) round.TapAnimal(slot);
+        round.Host.ClearRecords();
+
+        round.Host.Type(absent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "0");
+        round.Host.Step();
+        Assert.DoesNotContain(Messages.OnWrong, round.Host.MessageTypes);
     }
 
     [Fact]

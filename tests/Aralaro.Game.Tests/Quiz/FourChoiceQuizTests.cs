@@ -65,22 +65,28 @@ public class FourChoiceQuizTests
     }
 
     [Fact]
-    public void TheColourQuestionNamesTheAskedColourAndBrownKeepsItsSpaceWhichTheLabelLeavesOut()
+    public void TheColourQuestionNamesTheAskedColourInSmallLettersAndBrownKeepsItsSpaceWhichTheLabelLeavesOut()
     {
         using var host = Play.AtLevel(0);
         var color = Play.Quiz<ColorGame>(host);
-        bool sawBrown = false;
+        bool sawBrown = false, sawBlack = false;
         for (int i = 0; i < 400; i++)
         {
             Play.Send(host, Messages.ColorGame, 1);
             var name = color.SpriteToUsed[color.findColor].Name;
             Assert.Equal("Alin ang kulay na " + QuizRules.ColorWord(name) + "?", Play.LastQuestion(host));
+            if (name == "black")
+            {
+                sawBlack = true;
+                Assert.Equal("Alin ang kulay na itim?", host.Find("QuestionLabel").GetComponent<QuestionManager>()!.QuestionText!.Value);
+                Assert.Equal(("ColorGame", "black"), Play.LastQuestionAudio(host));
+            }
             if (name != "brown") continue;
             sawBrown = true;
             Assert.Equal("Alin ang kulay na kayumanggi ?", Play.LastQuestion(host));
             Assert.Equal("Alin ang kulay na kayumanggi?", host.Find("QuestionLabel").GetComponent<QuestionManager>()!.QuestionText!.Value);
         }
-        Assert.True(sawBrown);
+        Assert.True(sawBrown && sawBlack);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Aralaro.Game.Content;
 using Aralaro.Game.Quiz;
 using Xunit;
 
@@ -6,7 +7,7 @@ namespace Aralaro.Game.Tests.Quiz;
 public class QuizRulesTests
 {
     [Theory]
-    [InlineData("black", "Itim")]
+    [InlineData("black", "itim")]
     [InlineData("green", "berde")]
     [InlineData("gray", "kulay abo")]
     [InlineData("blue", "asul")]
@@ -21,6 +22,19 @@ public class QuizRulesTests
     [InlineData("purple", "")]
     [InlineData("", "")]
     public void AColourPictureNameGivesItsQuestionWord(string name, string word) => Assert.Equal(word, QuizRules.ColorWord(name));
+
+    /// <summary>
+    /// The words the questions put after "Alin ang kulay na", "Alin ang hugis na", "Alin ang hayop na" and
+    /// "Ilan ang mga", mid-sentence, where a capital would be a mistake a child learns from. Letters are
+    /// not among them: a letter is shown as it is printed.
+    /// </summary>
+    [Fact]
+    public void EveryWordAQuestionPutsMidSentenceIsLowerCase()
+    {
+        var words = ContentCatalog.ColorNames.Select(QuizRules.ColorWord).Concat(ContentCatalog.ShapeNames).Concat(ContentCatalog.AnimalNames).ToList();
+        Assert.All(words, w => Assert.Equal(w.ToLowerInvariant(), w));
+        Assert.DoesNotContain("", words);
+    }
 
     [Fact]
     public void TheEightAnswerDrawsGiveEachSlotTwice()

@@ -130,7 +130,7 @@ public sealed class StickerBookTests : IDisposable
 
         var sent = host.Messages.Where(m => m.Type is Messages.OnParticle or Messages.OnCorrect).ToList();
         Assert.Equal([Messages.OnParticle, Messages.OnCorrect], sent.Select(m => m.Type));
-        Assert.Equal(StickerController.ChoicePositions[3], sent[0].Payload.AsPosition());
+        Assert.Equal(host.PositionOf("sticker4"), sent[0].Payload.AsPosition());
         Assert.Equal(CharacterController.YesState, host.Find("Mascot").RequireComponent<Engine.UI.Animator>().CurrentState);
         Assert.Contains("sticker placed", host.Log.Lines);
 
@@ -141,14 +141,16 @@ public sealed class StickerBookTests : IDisposable
     }
 
     [Fact]
-    public void ATapWithoutMovingSavesTheStickerWhereItStands()
+    public void ATapWithoutMovingSavesTheStickerJustAboveTheRowOfChoices()
     {
         int picture = host.Find("sticker4").RequireComponent<DragScript>().spriteNumber;
         host.Tap("sticker4");
 
         var disk = OnDisk();
         Assert.Equal(picture, disk.GetInt(StickerKeys.Picture(1)));
-        Assert.Equal(StickerController.ChoicePositions[3], new Vector3(disk.GetFloat(StickerKeys.X(1)), disk.GetFloat(StickerKeys.Y(1)), disk.GetFloat(StickerKeys.Z(1))));
+        var above = new Vector3(StickerController.ChoicePositions[3].X, BottomY, 0);
+        Assert.Equal(Round(above), Round(new Vector3(disk.GetFloat(StickerKeys.X(1)), disk.GetFloat(StickerKeys.Y(1)), disk.GetFloat(StickerKeys.Z(1)))));
+        Assert.Equal(Round(above), Round(host.PositionOf("sticker4")));
     }
 
     [Fact]
@@ -217,6 +219,13 @@ public sealed class StickerBookTests : IDisposable
         { int.MaxValue, [1, 2, 3], 4 },
         { 5, [1, 2, 4], 5 },
         { 12, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10], 11 },
+        // counts that fall short of the records: every record is shown and none is written over
+        { -1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14], 15 },
+        { int.MinValue, [1, 2], 3 },
+        { 0, [1, 2, 3], 4 },
+        { 2, [1, 2, 3], 4 },
+        { 3, [1, 2, 4], 5 },
+        { 1, [3, 7], 8 },
     };
 
     [Theory]
@@ -247,7 +256,7 @@ public sealed class StickerBookTests : IDisposable
         Assert.Equal(next, disk.GetInt(StickerKeys.Count));
         Assert.Equal(picture, disk.GetInt(StickerKeys.Picture(next)));
         Assert.Equal(StickerController.ChoicePositions[0].X, disk.GetFloat(StickerKeys.X(next)));
-        Assert.All(records, i => Assert.Equal(2, disk.GetInt(StickerKeys.Picture(i))));
+        Assert.All(records, i => Assert.Equal((2, i * 0.5f), (disk.GetInt(StickerKeys.Picture(i)), disk.GetFloat(StickerKeys.X(i)))));
     }
 
     [Fact]
@@ -296,12 +305,12 @@ public sealed class StickerBookTests : IDisposable
     }
 
     /// <summary>
-    /// Half a sticker in from the canvas edges, and from the top of the banner's strip at the bottom: the
-    /// farthest out a sticker's centre may stand.
+    /// Half a sticker in from the canvas edges, and up from the top of the row of choices at the bottom:
+    /// the farthest out a sticker's centre may stand.
     /// </summary>
     private static readonly float EdgeX = Engine.Input.Camera.WorldWidth / 2 - Settings.Default.Rewards.StickerSize / 2;
     private static readonly float EdgeY = Engine.Input.Camera.WorldHeight / 2 - Settings.Default.Rewards.StickerSize / 2;
-    private static readonly float BottomY = -4f + Settings.Default.Rewards.StickerSize / 2;
+    private static readonly float BottomY = StickerController.ChoicePositions[0].Y + Settings.Default.Rewards.StickerSize;
 
     public static TheoryData<Vector3, Vector3> LetGoNearAnEdge => new()
     {
@@ -309,6 +318,8 @@ public sealed class StickerBookTests : IDisposable
         { new Vector3(-8.85f, 0.5f, 0), new Vector3(-EdgeX, 0.5f, 0) },
         { new Vector3(2f, -4.95f, 0), new Vector3(2f, BottomY, 0) },
         { new Vector3(-5f, -3.9f, 0), new Vector3(-5f, BottomY, 0) },
+        { new Vector3(0f, -3.6f, 0), new Vector3(0f, BottomY, 0) },
+        { new Vector3(6f, -1.5f, 0), new Vector3(6f, BottomY, 0) },
         { new Vector3(3f, 1f, 0), new Vector3(3f, 1f, 0) },
     };
 
@@ -327,14 +338,23 @@ public sealed class StickerBookTests : IDisposable
     }
 
     [Fact]
-    public void AnOldRecordOffTheBoardIsShownInsideItAndItsStoredValuesStay()
+    public void AnOldRecordOffTheBoardOrInTheRowOfChoicesIsShownOnTheBoardClearOfTheChoicesAndItsStoredValuesStay()
     {
-        SaveBoard((2, new Vector3(8.8f, -6f, 0)), (3, new Vector3(-1f, 2f, 0)));
+        SaveBoard((2, new Vector3(8.8f, -6f, 0)), (3, new Vector3(-1f, 2f, 0)), (13, new Vector3(0f, -3.1f, 0)));
 
-        Assert.Equal([Round(new Vector3(EdgeX, BottomY, 0)), new Vector3(-1f, 2f, 0)], BoardStickers().Select(s => Round(s.Transform.Position)));
+        var board = BoardStickers();
+        Assert.Equal([Round(new Vector3(EdgeX, BottomY, 0)), new Vector3(-1f, 2f, 0), Round(new Vector3(0f, BottomY, 0))], board.Select(s => Round(s.Transform.Position)));
+        var choices = Stickers().Except(board).Select(c => c.RequireComponent<Engine.UI.Image>().WorldRect).ToList();
+        Assert.Equal(StickerController.Choices, choices.Count);
+        Assert.All(board, s => Assert.DoesNotContain(choices, c => Overlap(c, s.RequireComponent<Engine.UI.Image>().WorldRect)));
         var disk = OnDisk();
         Assert.Equal((8.8f, -6f), (disk.GetFloat(StickerKeys.X(1)), disk.GetFloat(StickerKeys.Y(1))));
+        Assert.Equal((0f, -3.1f), (disk.GetFloat(StickerKeys.X(3)), disk.GetFloat(StickerKeys.Y(3))));
     }
+
+    // Touching edges are not an overlap: a sticker may stand right on top of the row.
+    private static bool Overlap((Vector2 Center, Vector2 Size) a, (Vector2 Center, Vector2 Size) b) =>
+        MathF.Abs(a.Center.X - b.Center.X) * 2 < a.Size.X + b.Size.X - 1e-4f && MathF.Abs(a.Center.Y - b.Center.Y) * 2 < a.Size.Y + b.Size.Y - 1e-4f;
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }

@@ -89,6 +89,20 @@ public sealed class StickerSceneHelpTests : IDisposable
         Assert.False(host.IsActive("HintHand"));
     }
 
+    /// <summary>The hint comes again and again to an idle child; the log says once per opening that it was given.</summary>
+    [Fact]
+    public void TheHintIsLoggedOnceEachTimeTheSceneOpens()
+    {
+        host.StepSeconds(StickerHint.IdleSeconds * 2 + 5);
+        Assert.Equal(3, Hints);
+        Assert.Single(host.Log.Lines, l => l.Contains("sticker hint", StringComparison.Ordinal));
+
+        host.LoadScene(SceneNames.StickerScene);
+        host.StepSeconds(1);
+        Assert.Equal(4, Hints);
+        Assert.Equal(2, host.Log.Lines.Count(l => l.Contains("sticker hint", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void TabAndArrowsChooseASticker()
     {
