@@ -9,7 +9,9 @@ namespace Aralaro.Game.Ads;
 /// <summary>
 /// Connects the ad manager to the AdMob network: one banner and one interstitial, set up whenever
 /// the adapter is enabled. The network may raise its events on any thread; each is posted to the main
-/// thread before its handler runs. Loads after a failure wait out a <see cref="RetryPause"/>. A show
+/// thread before its handler runs. Loads after a failure wait out a <see cref="RetryPause"/> of their
+/// kind; a failed banner is loaded again at the end of its pause, since nothing else would ask for it
+/// and a start without the site would otherwise have no banner for the whole run. A show
 /// that reaches the screen, or that the network cannot carry out, is told to the ad manager through
 /// <see cref="FullScreenAdSignal"/>. With no network on this host it stays idle.
 /// </summary>
@@ -45,6 +47,7 @@ public sealed class AdmobController : Component, AdSDKInterface
 
     private bool subscribed;
     private PausedLoad? interstitialLoad;
+    private PausedLoad? bannerLoad;
     private MainThreadQueue? mainThread;
     private Action? onBannerLoaded;
     private Action<string>? onBannerFailed;
@@ -65,6 +68,8 @@ public sealed class AdmobController : Component, AdSDKInterface
 
     /// <summary>The pause in front of interstitial loads (tests read it).</summary>
     public RetryPause? InterstitialPause => interstitialLoad?.Pause;
+
+    public RetryPause? BannerPause => bannerLoad?.Pause;
 
     /// <summary>Sets the scene values; called by the builder before the object wakes.</summary>
     public void Configure(AdNetworkSettings settings)
@@ -115,6 +120,7 @@ public sealed class AdmobController : Component, AdSDKInterface
         if (World.Ads?.Admob is not { } sdk) return;
         mainThread = World.MainThread;
         interstitialLoad ??= new PausedLoad(this, cacheInterstitual);
+        bannerLoad ??= new PausedLoad(this, LoadBanner);
         MakeHandlers();
 
         adUnitId_Banner = admobAndroidBanner;
@@ -146,18 +152,21 @@ public sealed class AdmobController : Component, AdSDKInterface
     public void HandleInitAds()
     {
         Log("Init Admob");
-        if (request_Banner is not null) bannerView?.Load(request_Banner);
+        bannerLoad?.Request();
     }
 
     public void HandleBannerLoaded()
     {
         Log("banner Ad Loaded  ");
+        bannerLoad?.Succeeded();
         if (canStartBanner) bannerView?.Show();
     }
 
     public void HandleBannerFailToLoad(string message)
     {
         Log("Banner Failed to load: " + message);
+        bannerLoad?.Failed();
+        bannerLoad?.Request();
         RaiseBannerNotLoaded();
     }
 
@@ -225,6 +234,11 @@ public sealed class AdmobController : Component, AdSDKInterface
     public void cacheInterstitual()
     {
         if (request_Interstitial is not null) interstitial?.Load(request_Interstitial);
+    }
+
+    private void LoadBanner()
+    {
+        if (request_Banner is not null) bannerView?.Load(request_Banner);
     }
 
     public void ifNoInterstitual()

@@ -11,7 +11,7 @@ namespace Aralaro.Game.Ads;
 /// Connects the ad manager to the SuperAwesome network: a banner, an interstitial and a video, each
 /// by placement; both full-screen kinds are loaded when the adapter is enabled and loaded again after
 /// every show, failure or close. The network may raise its events on any thread; each is posted to the
-/// main thread before its handler runs. A failed full-screen load is tried again after a
+/// main thread before its handler runs. A failed load, full-screen or banner, is tried again after a
 /// <see cref="RetryPause"/> of its kind (an empty answer is not tried again). A show that reaches the
 /// screen, or that the network cannot carry out, is told to the ad manager through
 /// <see cref="FullScreenAdSignal"/>. With no network on this host it stays idle.
@@ -39,6 +39,7 @@ public sealed class SuperAwesomeScript : Component
     private MainThreadQueue? mainThread;
     private PausedLoad? videoLoad;
     private PausedLoad? interstitialLoad;
+    private PausedLoad? bannerLoad;
     private SuperAwesomeEventHandler? onBannerEvent;
     private SuperAwesomeEventHandler? onVideoEvent;
     private SuperAwesomeEventHandler? onInterstitialEvent;
@@ -50,6 +51,8 @@ public sealed class SuperAwesomeScript : Component
     public RetryPause? VideoPause => videoLoad?.Pause;
 
     public RetryPause? InterstitialPause => interstitialLoad?.Pause;
+
+    public RetryPause? BannerPause => bannerLoad?.Pause;
 
     /// <summary>Sets the scene values; called by the builder before the object wakes.</summary>
     public void Configure(AdNetworkSettings settings)
@@ -119,7 +122,7 @@ public sealed class SuperAwesomeScript : Component
             banner.SetEventHandler(onBannerEvent!);
             return;
         }
-        banner?.Load(placementIdBanner);
+        bannerLoad?.Request();
     }
 
     public void ShowSuperABanner()
@@ -192,7 +195,20 @@ public sealed class SuperAwesomeScript : Component
     public void OnBannerEvent(int placementId, SuperAwesomeEvent kind)
     {
         Log("Banner Event adLoaded " + kind);
-        if (kind == SuperAwesomeEvent.adLoaded) banner?.Play();
+        switch (kind)
+        {
+            case SuperAwesomeEvent.adLoaded:
+                bannerLoad?.Succeeded();
+                banner?.Play();
+                break;
+            case SuperAwesomeEvent.adFailedToLoad:
+                bannerLoad?.Failed();
+                bannerLoad?.Request();
+                break;
+            case SuperAwesomeEvent.adEmpty or SuperAwesomeEvent.adAlreadyLoaded:
+                bannerLoad?.Answered();
+                break;
+        }
     }
 
     public void OnVideoEvent(int placementId, SuperAwesomeEvent kind) => OnFullScreenEvent(placementId, kind, videoLoad!, VideoName);
@@ -259,6 +275,8 @@ public sealed class SuperAwesomeScript : Component
             sdk!.Interstitial.Load(placementIdInterstitial);
             sdk.Interstitial.SetEventHandler(onInterstitialEvent!);
         });
+        // The banner made last: showing the banner again after a full-screen ad may make a new one.
+        bannerLoad = new PausedLoad(this, () => banner?.Load(placementIdBanner));
         onBannerEvent = (placement, kind) => Post(() => OnBannerEvent(placement, kind));
         onVideoEvent = (placement, kind) => Post(() => OnVideoEvent(placement, kind));
         onInterstitialEvent = (placement, kind) => Post(() => OnInterstitialEvent(placement, kind));

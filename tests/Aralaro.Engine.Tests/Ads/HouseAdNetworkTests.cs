@@ -193,6 +193,73 @@ public class HouseAdNetworkTests
         Assert.Contains(site.Server.Requests, r => r.Contains("superawesome", StringComparison.Ordinal) && r.EndsWith("test=0", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The same creative in an AdMob unit's document and a SuperAwesome placement's, both in test mode,
+    /// its picture answered slowly enough that both loads wait for it at the same time.
+    /// </summary>
+    private static (IAdmobInterstitial Admob, Func<bool> BothLoaded, Func<bool> BothFailed) SharedCreative(HouseSite site)
+    {
+        var creative = HouseSite.Picture("interstitial", "G", true, "../creatives/i.png");
+        site.PutUnit(HouseSite.InterstitialUnit, creative);
+        site.PutPlacement(HouseSite.Interstitial, creative);
+        site.Server.SetFault("house-ads/creatives/i.png", TestSupport.Fault.Delayed(TimeSpan.FromMilliseconds(400)));
+        var admob = site.Network.CreateInterstitial(HouseSite.InterstitialUnit);
+        int loaded = 0;
+        int failed = 0;
+        admob.Loaded += () => Interlocked.Increment(ref loaded);
+        admob.FailedToLoad += _ => Interlocked.Increment(ref failed);
+        var events = site.Record(site.Network.Interstitial);
+        site.Network.Interstitial.EnableTestMode();
+        int Count(SuperAwesomeEvent kind)
+        {
+            lock (events) return events.Count(e => e.Kind == kind);
+        }
+        return (admob, () => Volatile.Read(ref loaded) == Count(adLoaded) && Count(adLoaded) > 0, () => Volatile.Read(ref failed) == Count(adFailedToLoad) && Count(adFailedToLoad) > 0);
+    }
+
+    private static void LoadBoth(HouseSite site, IAdmobInterstitial admob)
+    {
+        admob.Load(new AdmobRequestBuilder().Build());
+        site.Network.Interstitial.Load(HouseSite.Interstitial);
+    }
+
+    [Fact]
+    public void ACreativeOfBothNetworksIsDownloadedOnceAndBothShowItsOnePicture()
+    {
+        using var site = new HouseSite(admobTest: true);
+        var (admob, bothLoaded, _) = SharedCreative(site);
+        site.PutPicture("creatives", "i.png", 120);
+
+        LoadBoth(site, admob);
+
+        Assert.True(site.Host.StepUntilReal(bothLoaded));
+        Assert.Equal(1, site.Server.Count("house-ads/creatives/i.png"));
+        Assert.Equal(1, site.Host.World.Pictures.LivePictures);
+        admob.Show();
+        var shownByAdmob = site.Host.Find("AdPicture").GetComponent<Image>()!.Sprite;
+        site.Host.PressKey(Key.Escape);
+        site.Network.Interstitial.Play(HouseSite.Interstitial);
+        Assert.Same(shownByAdmob, site.Host.Find("AdPicture").GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void ACreativeWhoseSharedDownloadFailedIsAskedForAgainByTheNextLoads()
+    {
+        using var site = new HouseSite(admobTest: true);
+        var (admob, bothLoaded, bothFailed) = SharedCreative(site);
+
+        // Not there yet: the answer is a page of text, which is no picture.
+        LoadBoth(site, admob);
+        Assert.True(site.Host.StepUntilReal(bothFailed));
+        Assert.Equal(1, site.Server.Count("house-ads/creatives/i.png"));
+
+        site.PutPicture("creatives", "i.png", 120);
+        LoadBoth(site, admob);
+        Assert.True(site.Host.StepUntilReal(bothLoaded));
+        Assert.Equal(2, site.Server.Count("house-ads/creatives/i.png"));
+        Assert.Equal(1, site.Host.World.Pictures.LivePictures);
+    }
+
     public static TheoryData<string, string> AdmobFailures => new()
     {
         { "empty", "No fill" },

@@ -13,6 +13,9 @@ namespace Aralaro.Engine.Ads.House;
 /// decoded frames become pictures on the main thread (<see cref="Finish"/>), owned by the house client's
 /// picture owner. Pictures and sounds are kept by address for the run: the inventory is small and its ads
 /// come round again, and a picture decoded once is never fetched or decoded (nor its texture made) again.
+/// Both networks' documents may list the same creative, and both load at the start: loads that want a
+/// picture already on its way share its one download, and its one picture, which belongs to the house
+/// client's owner and so outlives any one ad that shows it.
 /// </summary>
 public sealed class HouseAdLoader
 {
@@ -23,6 +26,8 @@ public sealed class HouseAdLoader
     // Written on the main thread only, read by the workers.
     private readonly ConcurrentDictionary<string, Sprite> pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, AudioClip> sounds = new(StringComparer.Ordinal);
+    // From the first load that asks for a picture until its picture is made, or its download or its load fails.
+    private readonly ConcurrentDictionary<string, Lazy<Task<Download>>> downloads = new(StringComparer.Ordinal);
     private int turn;
 
     public HouseAdLoader(WebRequests web, HouseAdOptions options, string soundFolder, DebugLog log)
@@ -45,6 +50,9 @@ public sealed class HouseAdLoader
     /// <summary>What a worker hands to the main thread: the fetched creative, or the outcome without one.</summary>
     public sealed record Outcome(Fetched? Creative, Result? Done);
 
+    /// <summary>A picture's download: its checked file and size, or why there is none.</summary>
+    private sealed record Download(byte[]? File, int Width, int Height, string Error, string PictureError);
+
     /// <summary>Makes the frames into pictures of <paramref name="owner"/>; main thread only.</summary>
     public Result Finish(Outcome outcome, PictureOwner owner)
     {
@@ -61,6 +69,8 @@ public sealed class HouseAdLoader
                 sprite = owner.Add(frame.Name, frame.Width, frame.Height, frame.File!);
                 pictures[frame.Address] = sprite;
             }
+            // After the picture is kept, so that a load which finds no download here finds the picture.
+            downloads.TryRemove(frame.Address, out _);
             sprites.Add(sprite);
         }
         return new Result(new LoadedAd(fetched.Kind, fetched.Test, sprites, fetched.FrameRate, fetched.Sound, fetched.Length), false, "");
@@ -93,16 +103,16 @@ public sealed class HouseAdLoader
         foreach (var name in creative.Frames)
         {
             var (frame, failure) = await PictureAsync(documentUrl, name, test).ConfigureAwait(false);
-            if (frame is null) return Failed(failure);
-            bytes += frame.Known is { } known ? (long)known.PixelWidth * known.PixelHeight * 4 : (long)frame.Width * frame.Height * 4;
-            if (bytes > options.MaxCreativeBytes) return Failed("video frames over the limit of " + options.MaxCreativeBytes + " bytes");
+            if (frame is null) return Forget(frames, failure);
             frames.Add(frame);
+            bytes += frame.Known is { } known ? (long)known.PixelWidth * known.PixelHeight * 4 : (long)frame.Width * frame.Height * 4;
+            if (bytes > options.MaxCreativeBytes) return Forget(frames, "video frames over the limit of " + options.MaxCreativeBytes + " bytes");
         }
         AudioClip? sound = null;
         if (creative.Sound is { Length: > 0 } soundName)
         {
             (sound, string failure) = await SoundAsync(documentUrl, soundName, test).ConfigureAwait(false);
-            if (sound is null) return Failed(failure);
+            if (sound is null) return Forget(frames, failure);
         }
         return new Outcome(new Fetched(HouseAdKind.Video, test, frames, creative.FrameRate, sound, creative.Length), null);
     }
@@ -113,12 +123,51 @@ public sealed class HouseAdLoader
         if (address is null) return (null, "creative address \"" + relative + "\" refused");
         string name = "ad:" + relative;
         if (pictures.TryGetValue(address, out var known)) return (new Frame(address, name, known), "");
+        var shared = downloads.GetOrAdd(address, a => new Lazy<Task<Download>>(() => DownloadAsync(a)));
+        if (pictures.TryGetValue(address, out known))
+        {
+            // Made between the two looks: the download just added is never started.
+            downloads.TryRemove(KeyValuePair.Create(address, shared));
+            return (new Frame(address, name, known), "");
+        }
+        Download download;
+        try
+        {
+            download = await shared.Value.ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // Not kept: a download that threw would otherwise throw for every later load too.
+            downloads.TryRemove(KeyValuePair.Create(address, shared));
+            throw;
+        }
+        if (download.File is null)
+        {
+            // Every load waiting for it fails with it; the next one asks again.
+            downloads.TryRemove(KeyValuePair.Create(address, shared));
+            return (null, download.Error.Length > 0 ? download.Error : "creative \"" + relative + "\": " + download.PictureError);
+        }
+        return (new Frame(address, name, null, download.Width, download.Height, download.File), "");
+    }
+
+    private async Task<Download> DownloadAsync(string address)
+    {
         var request = web.GetPicture(address);
         await request.Finished.ConfigureAwait(false);
-        if (request.Error.Length > 0) return (null, request.Error);
+        if (request.Error.Length > 0) return new Download(null, 0, 0, request.Error, "");
         // The web service checked it on its worker, with its own limits, and kept no pixels.
-        if (request.PictureWidth <= 0) return (null, "creative \"" + relative + "\": " + request.PictureError);
-        return (new Frame(address, name, null, request.PictureWidth, request.PictureHeight, request.Bytes), "");
+        if (request.PictureWidth <= 0) return new Download(null, 0, 0, "", request.PictureError);
+        return new Download(request.Bytes, request.PictureWidth, request.PictureHeight, "", "");
+    }
+
+    /// <summary>A video that fails after some of its frames came lets their downloads go; its next load asks again.</summary>
+    private Outcome Forget(List<Frame> frames, string failure)
+    {
+        foreach (var frame in frames)
+        {
+            if (frame.File is not null) downloads.TryRemove(frame.Address, out _);
+        }
+        return Failed(failure);
     }
 
     private async Task<(AudioClip? Clip, string Failure)> SoundAsync(string documentUrl, string relative, bool test)
