@@ -66,7 +66,7 @@ internal static class Credits
         md.AppendLine($"speed {Voice.Speed}, pitch {Voice.Pitch}. Words whose stress the Indonesian rules get wrong are given to it as phonemes.");
         md.AppendLine("Every clip is trimmed of silence at both ends with **SoX**");
         md.AppendLine($"({sox}, GPL-2.0), brought to one loudness, {Loudness.Target:0} LUFS by EBU R128 with true peaks under {Loudness.PeakCeiling:0} dBTP, measured by");
-        md.AppendLine("**libebur128** (MIT licence, © Jan Kokemüller), its peaks held where needed by **FFmpeg**'s limiter (LGPL-2.1),");
+        md.AppendLine("**libebur128** (MIT licence, © Jan Kokemüller), its peaks held where needed by **FFmpeg**'s limiter (GPL-2.0 or later as Debian builds it),");
         md.AppendLine("and encoded as Ogg Vorbis (libvorbis, BSD licence).");
         md.AppendLine();
         md.AppendLine("Praise lines: " + string.Join(" ", Voice.Praise.Select(p => $"\"{p.Text}\"")));
