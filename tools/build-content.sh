@@ -1,7 +1,13 @@
 #!/usr/bin/env bash
-# Rebuilds assets/ (pictures, voice, sounds, font, CREDITS.md) from its sources.
-# Needs: espeak-ng, sox with Ogg Vorbis, the Andika font (Debian packages) and npm for the emoji art;
-# installs whatever is missing. The npm package goes to artifacts/ (ignored), never into the repository.
+# Rebuilds assets/ (pictures, voice, sounds, font, CREDITS.md) from its sources, or, with a command,
+# works on the voice of the pack:
+#   tools/build-content.sh                      the whole pack
+#   tools/build-content.sh voice script FILE    the recording script (FILE.csv and FILE.html)
+#   tools/build-content.sh voice import DIR --speaker NAME [--pack DIR]
+#   tools/build-content.sh check [--pack DIR]   the voice's coverage and loudness
+# Needs: espeak-ng, sox with Ogg Vorbis, ffmpeg, libebur128, the Andika font (Debian packages) and npm
+# for the emoji art; installs whatever is missing. The npm package goes to artifacts/ (ignored), never
+# into the repository.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -9,6 +15,8 @@ missing=()
 command -v espeak-ng >/dev/null || missing+=(espeak-ng)
 command -v sox >/dev/null || missing+=(sox libsox-fmt-all)
 sox -h 2>/dev/null | grep -q vorbis || missing+=(libsox-fmt-all)
+command -v ffmpeg >/dev/null || missing+=(ffmpeg)
+[ -e /usr/lib/x86_64-linux-gnu/libebur128.so.1 ] || ldconfig -p 2>/dev/null | grep -q libebur128.so.1 || missing+=(libebur128-1)
 [ -f /usr/share/fonts/truetype/andika/Andika-Bold.ttf ] || missing+=(fonts-sil-andika)
 command -v npm >/dev/null || missing+=(npm)
 if [ ${#missing[@]} -gt 0 ]; then
@@ -18,6 +26,12 @@ if [ ${#missing[@]} -gt 0 ]; then
   $sudo_cmd apt-get update
   $sudo_cmd apt-get install -y --no-install-recommends "${missing[@]}"
 fi
+
+case "${1:-}" in
+  voice|check)
+    exec dotnet run --project tools/ContentBuilder -c Release -- "$@"
+    ;;
+esac
 
 npm_dir=artifacts/content/npm
 if [ ! -f "$npm_dir/node_modules/@svgmoji/noto/sprites/all.svg" ]; then

@@ -15,6 +15,9 @@ internal static class Credits
     public static void Write(PackWriter pack)
     {
         var espeak = "eSpeak NG " + Version(Tools.Run("espeak-ng", "--version"));
+        var recordings = VoiceRecordings.Load(pack.Options.Assets);
+        var total = Aralaro.Game.Content.ClipPaths.AllVoiceClips().Count();
+        var speakers = string.Join(", ", recordings.Speakers);
         var sox = "SoX " + Version(Tools.Run("sox", "--version"));
         var md = new StringBuilder();
         md.AppendLine("# Aralaro — credits");
@@ -46,13 +49,25 @@ internal static class Credits
         md.AppendLine();
         md.AppendLine("## Voice");
         md.AppendLine();
-        md.AppendLine($"Spoken by **eSpeak NG** ({espeak}; the program is GPL-3.0, the speech it makes is not covered by it).");
+        if (recordings.Entries.Count > 0)
+        {
+            md.AppendLine($"Recorded by **{speakers}**: {recordings.Entries.Count} of the {total} spoken lines (listed in `{VoiceRecordings.FileName}`).");
+            md.AppendLine("The recordings are trimmed to the words with a short margin, brought to the pack's one loudness and encoded");
+            md.AppendLine("by `ContentBuilder voice import`.");
+            md.AppendLine();
+        }
+
+        md.AppendLine(recordings.Entries.Count < total
+            ? $"{(recordings.Entries.Count > 0 ? "The other lines are spoken" : "Spoken")} by **eSpeak NG** ({espeak}; the program is GPL-3.0, the speech it makes is not covered by it)."
+            : $"Before the recordings the lines were spoken by **eSpeak NG** ({espeak}).");
         md.AppendLine($"eSpeak NG has no Filipino voice. Its Indonesian voice reads Filipino spelling most faithfully (\"ng\" as one");
         md.AppendLine($"sound, clear vowels, the same syllables), better than Malay (which reads \"i\" before a closing consonant as \"e\") and Spanish");
         md.AppendLine($"(which splits \"ng\" and drops \"h\"). The voice used is `{Voice.EspeakVoice}` (Indonesian, female variant 3),");
         md.AppendLine($"speed {Voice.Speed}, pitch {Voice.Pitch}. Words whose stress the Indonesian rules get wrong are given to it as phonemes.");
-        md.AppendLine("Every clip is trimmed of silence at both ends and brought to one peak level with **SoX**");
-        md.AppendLine($"({sox}, GPL-2.0), and encoded as Ogg Vorbis (libvorbis, BSD licence).");
+        md.AppendLine("Every clip is trimmed of silence at both ends with **SoX**");
+        md.AppendLine($"({sox}, GPL-2.0), brought to one loudness, {Loudness.Target:0} LUFS by EBU R128 with true peaks under {Loudness.PeakCeiling:0} dBTP, measured by");
+        md.AppendLine("**libebur128** (MIT licence, © Jan Kokemüller), its peaks held where needed by **FFmpeg**'s limiter (GPL-2.0 or later as Debian builds it),");
+        md.AppendLine("and encoded as Ogg Vorbis (libvorbis, BSD licence).");
         md.AppendLine();
         md.AppendLine("Praise lines: " + string.Join(" ", Voice.Praise.Select(p => $"\"{p.Text}\"")));
         md.AppendLine();
@@ -69,11 +84,11 @@ internal static class Credits
         md.AppendLine("draws the window and plays the sound; NVorbis (© Andrew Ward, MIT licence) reads the Ogg clips;");
         md.AppendLine("StbImageSharp and StbImageWriteSharp (ports of Sean Barrett's stb, public domain) read and write pictures.");
         PackWriter.WriteIfChanged(pack.AssetPath("CREDITS.md"), Encoding.UTF8.GetBytes(md.ToString()));
-        PackWriter.WriteIfChanged(pack.AssetPath(PanelText), Encoding.UTF8.GetBytes(Panel(espeak)));
+        PackWriter.WriteIfChanged(pack.AssetPath(PanelText), Encoding.UTF8.GetBytes(Panel(espeak, speakers)));
     }
 
     /// <summary>What a parent reads: who made what, under which licence, in plain words.</summary>
-    private static string Panel(string espeak) => string.Join('\n',
+    private static string Panel(string espeak, string speakers) => string.Join('\n',
     [
         "# Gawa ng Orvanta | Made by Orvanta",
         "Ang Aralaro ay larong pang-aral para sa mga batang Pilipino. | Aralaro is a learning game for young Filipino children.",
@@ -88,6 +103,7 @@ internal static class Credits
         "Andika ng SIL International, SIL Open Font License 1.1. | Andika by SIL International, SIL Open Font License 1.1.",
         "",
         "# Boses | Voice",
+        .. (speakers.Length > 0 ? (string[])[$"Boses ni {speakers}. | Voice by {speakers}."] : []),
         $"Binigkas ng {espeak} (GPL-3.0); hindi sakop ng lisensiya ang boses na ginawa nito. | Spoken by {espeak} (GPL-3.0); the speech it makes is not covered by that licence.",
         "Inayos ang mga tunog gamit ang SoX (GPL-2.0) at Ogg Vorbis (BSD). | The clips were prepared with SoX (GPL-2.0) and Ogg Vorbis (BSD).",
         "",

@@ -15,6 +15,9 @@ internal static class Voice
     public const double MinSeconds = 0.2;
     public const double MaxSeconds = 4.0;
 
+    /// <summary>The sample rate of every spoken clip of the pack (espeak-ng's own).</summary>
+    public const int Rate = 22050;
+
     /// <summary>Said after "Alin ang kulay na": the colour word of the question text, keyed by picture name.</summary>
     private static readonly Dictionary<string, (string Text, string Speech)> Colors = new(StringComparer.Ordinal)
     {
@@ -154,18 +157,30 @@ internal static class Voice
 
         var work = Path.Combine(pack.Options.Artifacts, "voice");
         Directory.CreateDirectory(work);
+        var recorded = VoiceRecordings.Load(pack.Options.Assets);
         Parallel.ForEach(lines, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, line =>
         {
+            var ogg = pack.AssetPath(line.Path + ".ogg");
+            if (recorded.IsRecorded(line.Path))
+            {
+                // A person's recording stands in for this line: the synthesised voice leaves it alone.
+                lock (pack)
+                {
+                    pack.RecordClip(line.Path, Tools.Seconds(ogg), line.Text + " (recorded)");
+                }
+
+                return;
+            }
+
             var raw = Path.Combine(work, line.Path.Replace('/', '_') + ".wav");
             Tools.Run("espeak-ng", "-v", EspeakVoice, "-s", Speed.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "-p", Pitch.ToString(System.Globalization.CultureInfo.InvariantCulture), "-w", raw, line.Speech);
-            var ogg = pack.AssetPath(line.Path + ".ogg");
 
             // Trim the silence at both ends (the question plays clips back to back by their length),
-            // then bring every clip to the same peak level.
-            Tools.ToOgg(raw, ogg, "silence", "1", "0.01", "0.4%", "fade", "t", "0.004", "reverse",
-                "silence", "1", "0.01", "0.4%", "fade", "t", "0.012", "reverse", "norm", "-1");
-            var seconds = Tools.Seconds(ogg);
+            // then bring every clip to the pack's one loudness, as a recorded line is.
+            var samples = AudioData.Read(raw, work, "silence", "1", "0.01", "0.4%", "fade", "t", "0.004", "reverse",
+                "silence", "1", "0.01", "0.4%", "fade", "t", "0.012", "reverse");
+            var seconds = VoiceMaster.Finish(samples, Rate, ogg, work).Seconds;
             if (seconds is < MinSeconds or > MaxSeconds)
             {
                 throw new InvalidOperationException($"{line.Path} lasts {seconds:0.00} s, outside {MinSeconds}-{MaxSeconds} s");

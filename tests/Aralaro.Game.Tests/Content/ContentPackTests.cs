@@ -77,6 +77,23 @@ public class ContentPackTests
         Assert.Contains("audio/negative/negative-7", clips);
     }
 
+    /// <summary>
+    /// A pack half recorded, half synthesised must not jump in level from one line to the next: every
+    /// spoken clip within 1 LU of the one loudness, its true peak under the ceiling. The coverage is
+    /// reported with it, and must count every line the game can speak.
+    /// </summary>
+    [Fact]
+    public void EverySpokenClipIsWithinOneLuOfTheTargetLoudnessAndTheCoverageCountsEveryLine()
+    {
+        var report = Aralaro.ContentBuilder.PackCheck.Run(PackFiles.Assets);
+        TestContext.Current.SendDiagnosticMessage(report.Text());
+
+        Assert.True(!report.Faults.Any(), report.Text());
+        Assert.Equal(ClipPaths.AllVoiceClips().Count(), report.Clips.Count);
+        Assert.Equal(report.Clips.Count - report.Recorded, report.Missing.Count());
+        Assert.All(report.Clips, c => Assert.InRange(c.Lufs, -17.0, -15.0));
+    }
+
     [Theory]
     [InlineData(ClipPaths.Correct, 0.05, 4.0)]
     [InlineData(ClipPaths.Wrong, 0.05, 4.0)]
