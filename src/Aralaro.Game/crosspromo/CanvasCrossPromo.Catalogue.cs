@@ -3,6 +3,7 @@ using System.Text.Json;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Json;
 using Aralaro.Engine.Timing;
+using Aralaro.Engine.Web;
 using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.CrossPromo;
@@ -14,18 +15,19 @@ namespace Aralaro.Game.CrossPromo;
 /// </summary>
 public sealed partial class CanvasCrossPromo
 {
-    public const double ProbeInterval = 3.0;
-
     /// <summary>
     /// After a picture failed the catalogue loads again only after this pause, doubling to 5 minutes and
     /// starting over once a loading has completed: one address that always fails then costs the maker's
-    /// server a burst every few minutes from each device, not a burst every frame.
+    /// server a burst every few minutes from each device, not a burst every frame. A catalogue that cannot
+    /// be fetched is asked again after the same pauses, and any pause is at least as long as the server's
+    /// Retry-After asked.
     /// </summary>
     public const double RestartFirstSeconds = 3.0;
 
     public const double RestartLongestSeconds = 300.0;
 
     private readonly DoublingPause restartPause = new(RestartFirstSeconds, RestartLongestSeconds);
+    private readonly DoublingPause probePause = new(RestartFirstSeconds, RestartLongestSeconds);
     private readonly List<CachedDecode> cachedDecodes = [];
 
     /// <summary>Counts loadings, so that a picture of a loading that was given up is never put in.</summary>
@@ -47,8 +49,11 @@ public sealed partial class CanvasCrossPromo
                 hasconnection = false;
                 StartRoutine(OnCheckUpdate());
                 StartRoutine(OnStart());
+                yield break;
             }
-            yield return Wait.ForSeconds(ProbeInterval);
+            double pause = PauseAfter(probePause, probe);
+            World.Log.WriteLine("crosspromo: asking for the catalogue again in " + pause.ToString(CultureInfo.InvariantCulture) + " s");
+            yield return Wait.ForSeconds(pause);
         }
     }
 
@@ -146,7 +151,7 @@ public sealed partial class CanvasCrossPromo
             }
             failure = "not a picture: " + request.PictureError;
         }
-        LoadAgain(failure, address);
+        LoadAgain(failure, address, request.RetryAfter);
     }
 
     /// <summary>The member <paramref name="type"/> of the catalogue's section <paramref name="name"/> as a JSON string, or none.</summary>
@@ -196,15 +201,18 @@ public sealed partial class CanvasCrossPromo
     }
 
     /// <summary>A picture failed: every routine stops, and after a pause the loader starts again.</summary>
-    private void LoadAgain(string failure, string address)
+    private void LoadAgain(string failure, string address, TimeSpan serverAsk)
     {
         World.Log.WriteLine(failure + " " + AppID + " " + address);
         StopAllRoutines();
         AbandonDecodes();
-        double pause = restartPause.Next();
+        double pause = Math.Max(restartPause.Next(), serverAsk.TotalSeconds);
         World.Log.WriteLine("crosspromo: loading again in " + pause.ToString(CultureInfo.InvariantCulture) + " s");
         StartRoutine(LoadAfter(pause));
     }
+
+    /// <summary>The next of <paramref name="pause"/>'s pauses, or the server's ask where that is longer.</summary>
+    private static double PauseAfter(DoublingPause pause, WebRequest failed) => Math.Max(pause.Next(), failed.RetryAfter.TotalSeconds);
 
     private IEnumerator<Wait> LoadAfter(double pause)
     {

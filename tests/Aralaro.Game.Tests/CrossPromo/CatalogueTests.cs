@@ -100,7 +100,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void WithoutANetworkNothingLoadsEvenFromAFullCacheTheProbeComesEveryThreeSecondsAndLoadingStartsWhenItIsBack()
+    public void WithoutANetworkNothingLoadsEvenFromAFullCacheTheProbeComesAfterPausesThatDoubleAndLoadingStartsWhenItIsBack()
     {
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
@@ -114,21 +114,20 @@ public sealed class CatalogueTests
         Assert.True(run.StepUntil(() => Probes() == 2));
         double failed = run.Host.Time;
         int arrived = site.Count(CatalogueSite.CataloguePath);
-        run.StepSeconds(2.8);
+        run.StepSeconds(5.8);
         Assert.Equal(arrived, site.Count(CatalogueSite.CataloguePath));
         Assert.True(run.StepUntilSoon(() => site.Count(CatalogueSite.CataloguePath) > arrived));
-        Assert.InRange(run.Host.Time - failed, 3.0 - HeadlessHost.FrameSeconds, 3.2);
+        Assert.InRange(run.Host.Time - failed, 6.0 - HeadlessHost.FrameSeconds, 6.2);
+        Assert.True(run.StepUntilSoon(() => Probes() == 3));
+        failed = run.Host.Time;
         run.StepSeconds(4);
         Assert.Equal(0, run.Filled);
         Assert.False(run.MoreGamesShown);
 
-        int probes = Probes();
-        Assert.True(run.StepUntil(() => Probes() > probes));
         site.Server.ClearFaults();
-        double back = run.Host.Time;
         run.StepUntilReadyAndCached();
-        // The next probe, three seconds after the last failed one, finds the site and the cache is read at once.
-        Assert.InRange(run.Host.Time - back, 3.0, 5.0);
+        // The next probe, twelve seconds after the last failed one, finds the site and the cache is read at once.
+        Assert.InRange(run.Host.Time - failed, 12.0 - HeadlessHost.FrameSeconds, 12.5);
         Assert.Equal(0, site.PictureDownloads);
     }
 
