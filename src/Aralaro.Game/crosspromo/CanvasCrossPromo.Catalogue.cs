@@ -57,6 +57,26 @@ public sealed partial class CanvasCrossPromo
         }
     }
 
+    /// <summary>
+    /// The prefs key of the cached catalogue's version. It is the catalogue's alone: under a key shared with
+    /// the ad configuration, a marker that both documents carried was written by whichever came first, and
+    /// the other then never updated.
+    /// </summary>
+    public const string VersionKey = "crosspromoversion";
+
+    /// <summary>
+    /// The version of the cached catalogue. Until the catalogue had a key of its own its version was kept
+    /// under the shared one: that is read once, where the own key is absent, and kept under the own key, so
+    /// that a cache written then is not taken for out of date.
+    /// </summary>
+    private string CachedVersion()
+    {
+        if (World.Prefs.HasKey(VersionKey)) return World.Prefs.GetString(VersionKey);
+        string shared = World.Prefs.GetString(PrefsKeys.JsonVersion);
+        World.Prefs.SetString(VersionKey, shared);
+        return shared;
+    }
+
     public IEnumerator<Wait> OnCheckUpdate()
     {
         var request = World.Web.Get(url);
@@ -66,8 +86,8 @@ public sealed partial class CanvasCrossPromo
         string text = request.Text;
         if (VersionOf(text) is not { } version) yield break;
         jsonVersion = version;
-        if (World.Prefs.GetString(PrefsKeys.JsonVersion) == jsonVersion) yield break;
-        World.Prefs.SetString(PrefsKeys.JsonVersion, jsonVersion);
+        if (CachedVersion() == jsonVersion) yield break;
+        World.Prefs.SetString(VersionKey, jsonVersion);
         JsonString = text;
         World.Data.WriteText(CacheFileNames.Catalogue, text);
     }

@@ -34,7 +34,8 @@ public sealed class CatalogueTests
         var expected = Entries.Select(n => CatalogueSite.AppId + "_" + site.NameOf(n) + "_v1.png").Order(StringComparer.Ordinal);
         Assert.Equal(expected, run.Files());
         Assert.Equal(site.Catalogue.ToJsonString(), File.ReadAllText(Path.Combine(folder, CacheFileNames.Catalogue)));
-        Assert.Equal("1", run.Host.World.Prefs.GetString(PrefsKeys.JsonVersion));
+        Assert.Equal("1", run.Host.World.Prefs.GetString(CanvasCrossPromo.VersionKey));
+        Assert.False(run.Host.World.Prefs.HasKey(PrefsKeys.JsonVersion));
         Assert.Equal("App 9", run.Promo.AppName[8]);
         var cached = File.ReadAllBytes(Path.Combine(folder, CatalogueSite.AppId + "_" + site.NameOf(31) + "_v1.png"));
         Assert.True(ImageDecoder.Default.TryDecode(cached, out var decoded, out _));
@@ -85,7 +86,7 @@ public sealed class CatalogueTests
         using (var second = new PromoRun(site, folder))
         {
             second.StepUntilReadyAndCached();
-            Assert.True(second.StepUntil(() => second.Host.World.Prefs.GetString(PrefsKeys.JsonVersion) == "2026-12-24"));
+            Assert.True(second.StepUntil(() => second.Host.World.Prefs.GetString(CanvasCrossPromo.VersionKey) == "2026-12-24"));
             second.Step(10);
             Assert.All(second.Promo.UIObj.Take(CatalogueEntries.Count), p => Assert.EndsWith("_v1.png", p!.Name, StringComparison.Ordinal));
             Assert.Equal(0, site.PictureDownloads);
