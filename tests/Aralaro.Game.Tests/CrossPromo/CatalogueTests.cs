@@ -300,6 +300,28 @@ public sealed class CatalogueTests
         Assert.False(run.Promo.IsReady);
     }
 
+    [Fact]
+    public void TwoEntriesWhoseNamesReadAlikeOnceMadeSafeKeepPicturesOfTheirOwn()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        site.SetName(9, "\t\n\r");
+        site.SetName(11, "...");
+        using (var first = new PromoRun(site, folder)) first.StepUntilReadyAndCached();
+        site.ResetCounts();
+
+        using var run = new PromoRun(site, folder);
+        run.StepUntilReadyAndCached();
+
+        Assert.Equal(CatalogueEntries.Count, run.Files().Count);
+        Assert.Equal(0, site.PictureDownloads);
+        foreach (int entry in new[] { 9, 11 })
+        {
+            Assert.True(ImageDecoder.Default.TryDecode(File.ReadAllBytes(Path.Combine(folder, run.Promo.UIObj[entry - 1]!.Name)), out var shown, out _));
+            Assert.Equal(CatalogueSite.Picture(entry).Pixels, shown.Pixels);
+        }
+    }
+
     public static TheoryData<string, string, string> HostileNames => new()
     {
         { "parent-folders", "../../escape", "1" },
