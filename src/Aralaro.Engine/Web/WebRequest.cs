@@ -46,7 +46,10 @@ public sealed class WebRequest : IAwaitable
     /// </summary>
     public float Progress => progress;
 
-    /// <summary>Empty on success; otherwise what went wrong, such as "HTTP 404". Empty until done.</summary>
+    /// <summary>
+    /// Empty on success; otherwise what went wrong, such as "HTTP 404", with any text of the server's in
+    /// it escaped as a log line may carry it. Empty until done.
+    /// </summary>
     public string Error => done ? error : "";
 
     /// <summary>The body; empty until done and when the request failed before a whole body arrived.</summary>

@@ -192,7 +192,7 @@ public sealed class WebRequests : IDisposable
                     return;
                 }
                 TimeSpan ask = failure.Length > 0 ? RetryAfter.From(response.Headers, DateTimeOffset.UtcNow) : TimeSpan.Zero;
-                if (failure.Length > 0) log.WriteLine("web: GET " + request.Url + " failed: " + failure + Asked(ask));
+                if (failure.Length > 0) log.WriteLine("web: GET " + LogText.Escape(request.Url) + " failed: " + failure + Asked(ask));
                 // Decoded here, on the worker, so that reading the picture never stalls a frame.
                 RgbaImage? picture = null;
                 string pictureError = failure;
@@ -277,9 +277,11 @@ public sealed class WebRequests : IDisposable
     private static string Asked(TimeSpan ask) =>
         ask > TimeSpan.Zero ? " (the server asks to wait " + ask.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s)" : "";
 
+    /// <summary>Ends the request with <paramref name="failure"/>, escaped: it may quote the server (a redirect's address), and callers log it.</summary>
     private void Fail(WebRequest request, string failure)
     {
-        log.WriteLine("web: GET " + request.Url + " failed: " + failure);
+        failure = LogText.Escape(failure);
+        log.WriteLine("web: GET " + LogText.Escape(request.Url) + " failed: " + failure);
         request.Complete([], failure, wholeBody: false, null, "");
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Json;
 using Aralaro.Engine.Timing;
@@ -223,7 +224,7 @@ public sealed partial class CanvasCrossPromo
     /// <summary>A picture failed: every routine stops, and after a pause the loader starts again.</summary>
     private void LoadAgain(string failure, string address, TimeSpan serverAsk)
     {
-        World.Log.WriteLine(failure + " " + AppID + " " + address);
+        World.Log.WriteLine(failure + " " + AppID + " " + LogText.Escape(address));
         StopAllRoutines();
         AbandonDecodes();
         double pause = Math.Max(restartPause.Next(), serverAsk.TotalSeconds);
