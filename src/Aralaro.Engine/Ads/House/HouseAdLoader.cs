@@ -113,21 +113,21 @@ public sealed class HouseAdLoader
     private async Task<(Frame? Frame, string Failure, TimeSpan Ask)> PictureAsync(string documentUrl, string relative, bool test)
     {
         var address = HouseAdAddress.Resolve(documentUrl, relative, test);
-        if (address is null) return (null, "creative address \"" + relative + "\" refused", TimeSpan.Zero);
+        if (address is null) return (null, "creative address \"" + LogText.Escape(relative) + "\" refused", TimeSpan.Zero);
         string name = "ad:" + relative;
         if (pictures.TryGetValue(address, out var known)) return (new Frame(address, name, known), "", TimeSpan.Zero);
         var request = web.GetPicture(address);
         await request.Finished.ConfigureAwait(false);
         if (request.Error.Length > 0) return (null, request.Error, request.RetryAfter);
         // The web service checked it on its worker, with its own limits, and kept no pixels.
-        if (request.PictureWidth <= 0) return (null, "creative \"" + relative + "\": " + request.PictureError, TimeSpan.Zero);
+        if (request.PictureWidth <= 0) return (null, "creative \"" + LogText.Escape(relative) + "\": " + request.PictureError, TimeSpan.Zero);
         return (new Frame(address, name, null, request.PictureWidth, request.PictureHeight, request.Bytes), "", TimeSpan.Zero);
     }
 
     private async Task<(AudioClip? Clip, string Failure, TimeSpan Ask)> SoundAsync(string documentUrl, string relative, bool test)
     {
         var address = HouseAdAddress.Resolve(documentUrl, relative, test);
-        if (address is null) return (null, "creative address \"" + relative + "\" refused", TimeSpan.Zero);
+        if (address is null) return (null, "creative address \"" + LogText.Escape(relative) + "\" refused", TimeSpan.Zero);
         if (sounds.TryGetValue(address, out var known)) return (known, "", TimeSpan.Zero);
         var request = web.Get(address);
         await request.Finished.ConfigureAwait(false);
