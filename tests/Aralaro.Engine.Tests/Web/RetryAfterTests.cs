@@ -52,4 +52,20 @@ public sealed class RetryAfterTests
         Assert.Contains("web: GET " + server.Url("doc.json") + " failed: HTTP " + status + " (the server asks to wait 120 s)", log.Lines);
         Assert.Equal(TimeSpan.Zero, fine.RetryAfter);
     }
+
+    [Fact]
+    public async Task AnAskAsADateIsReadAgainstTheServersOwnClock()
+    {
+        using var server = TestSiteServer.Start();
+        using var log = new DebugLog { ToStandardError = false };
+        using var web = new WebRequests(log);
+        // Whole seconds, as the header writes them, and the server's Date is whole seconds too.
+        string date = (DateTimeOffset.UtcNow + TimeSpan.FromSeconds(120)).ToString("r", System.Globalization.CultureInfo.InvariantCulture);
+        server.SetFault("doc.json", Fault.Status(503, date));
+
+        WebRequest failed = web.Get(server.Url("doc.json"));
+        await failed.Finished.WaitAsync(TimeSpan.FromSeconds(15), TestContext.Current.CancellationToken);
+
+        Assert.InRange(failed.RetryAfter.TotalSeconds, 118, 121);
+    }
 }
