@@ -30,6 +30,28 @@ public sealed class CrossPromoTests
         .. Enumerable.Range(0, 12).SelectMany(k => new[] { $"{Panel}/Icons/Iconbg{k}", $"{Panel}/Icons/Icon{k}" }),
     ];
 
+    /// <summary>
+    /// The label's letters, the dark ink in its rectangle, are tall enough for a parent to read at a glance at
+    /// 1280×720 (measured from the top of the "l" to the foot of the "p": 22 px, where letters of 0.34 units
+    /// gave 15 px), and lie wholly inside the window.
+    /// </summary>
+    private static void AssertReadable(Screenshot shot, ReportedObject label, int windowWidth)
+    {
+        int top = int.MaxValue, bottom = -1, left = int.MaxValue, right = -1;
+        for (int y = (int)Math.Max(0, label.Y); y < Math.Min(shot.Height, label.Y + label.Height); y++)
+        {
+            for (int x = (int)Math.Max(0, label.X); x < Math.Min(shot.Width, label.X + label.Width); x++)
+            {
+                var (r, g, b) = shot.At(x, y);
+                if (r > 110 || g > 110 || b > 130) continue;
+                (top, bottom, left, right) = (Math.Min(top, y), Math.Max(bottom, y), Math.Min(left, x), Math.Max(right, x));
+            }
+        }
+        Assert.True(bottom >= 0, "no letters of \"" + label.Text + "\" in " + shot.Path);
+        Assert.True(bottom - top + 1 >= 18, $"the letters of \"{label.Text}\" are {bottom - top + 1} px high in {shot.Path}");
+        Assert.True(left > 0 && right < windowWidth - 1, $"\"{label.Text}\" is cut off at the window's edge ({left}–{right} px) in {shot.Path}");
+    }
+
     [Fact]
     public void TheSampleSitesAppsShowInThePanelAnIconOpensItsStoreLinkThroughTheGateAndASecondStartDownloadsNoPicture()
     {
@@ -48,7 +70,8 @@ public sealed class CrossPromoTests
         {
             dataDir = session.DataDir;
             var state = session.WaitForState(s => s.Object(MoreGames).Active, "the more-games button once the pictures are in", seconds: 60);
-            session.Screenshot("menu-with-more-games");
+            var menu = session.Screenshot("menu-with-more-games");
+            AssertReadable(menu, state.Object(MoreGames + "/MoreGamesLabel"), state.Window.Width);
             Assert.True(state.Object(Catalogue).BoolField("IsReady"));
             Assert.All(pictures, p => Assert.Equal(1, site.Count(p)));
 

@@ -26,8 +26,11 @@ public sealed record Fault
 
     public string ContentType { get; private init; } = "application/octet-stream";
 
-    /// <summary>The status with a short plain-text body ("HTTP 503" and so on).</summary>
-    public static Fault Status(int code) => new(FaultKind.Status) { StatusCode = code };
+    /// <summary>The Retry-After header of <see cref="FaultKind.Status"/>, as sent; none when empty.</summary>
+    public string RetryAfter { get; private init; } = "";
+
+    /// <summary>The status with a short plain-text body ("HTTP 503" and so on), and a Retry-After header when one is given.</summary>
+    public static Fault Status(int code, string retryAfter = "") => new(FaultKind.Status) { StatusCode = code, RetryAfter = retryAfter };
 
     public static Fault NotFound { get; } = Status(404);
 

@@ -27,6 +27,7 @@ internal static class FaultAnswers
         switch (fault.Kind)
         {
             case FaultKind.Status:
+                if (fault.RetryAfter.Length > 0) response.Headers.RetryAfter = fault.RetryAfter;
                 await WriteAsync(context, fault.StatusCode, "text/plain", System.Text.Encoding.ASCII.GetBytes("HTTP " + fault.StatusCode.ToString(CultureInfo.InvariantCulture)), cancel).ConfigureAwait(false);
                 break;
             case FaultKind.Body:

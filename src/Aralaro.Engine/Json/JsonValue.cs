@@ -57,7 +57,8 @@ public sealed class JsonValue
         }
         catch (JsonException e)
         {
-            error = e.Message;
+            // The parser may quote the text it stopped at, and the error goes to the log.
+            error = Diagnostics.LogText.Escape(e.Message);
             return false;
         }
     }

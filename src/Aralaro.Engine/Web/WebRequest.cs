@@ -21,6 +21,7 @@ public sealed class WebRequest : IAwaitable
     private string pictureError = "";
     private int pictureWidth;
     private int pictureHeight;
+    private TimeSpan retryAfter;
 
     internal WebRequest(string url, bool checksOnly = false)
     {
@@ -45,7 +46,10 @@ public sealed class WebRequest : IAwaitable
     /// </summary>
     public float Progress => progress;
 
-    /// <summary>Empty on success; otherwise what went wrong, such as "HTTP 404". Empty until done.</summary>
+    /// <summary>
+    /// Empty on success; otherwise what went wrong, such as "HTTP 404", with any text of the server's in
+    /// it escaped as a log line may carry it. Empty until done.
+    /// </summary>
     public string Error => done ? error : "";
 
     /// <summary>The body; empty until done and when the request failed before a whole body arrived.</summary>
@@ -79,11 +83,18 @@ public sealed class WebRequest : IAwaitable
     /// <summary>The height of the picture the body holds; 0 until done and when there is none.</summary>
     public int PictureHeight => done ? pictureHeight : 0;
 
+    /// <summary>
+    /// How long the server asked not to be asked again (its Retry-After on a failing answer, held to
+    /// <see cref="Web.RetryAfter.Longest"/>); zero when it asked nothing, and until done.
+    /// </summary>
+    public TimeSpan RetryAfter => done ? retryAfter : TimeSpan.Zero;
+
     internal void ReportProgress(float value) => progress = Math.Min(value, 0.999f);
 
-    internal void Complete(byte[] body, string failure, bool wholeBody, RgbaImage? decoded, string decodeFailure, int checkedWidth = 0, int checkedHeight = 0)
+    internal void Complete(byte[] body, string failure, bool wholeBody, RgbaImage? decoded, string decodeFailure, int checkedWidth = 0, int checkedHeight = 0, TimeSpan serverAsk = default)
     {
         bytes = body;
+        retryAfter = serverAsk;
         error = failure;
         picture = decoded;
         (pictureWidth, pictureHeight) = decoded is not null ? (decoded.Width, decoded.Height) : (checkedWidth, checkedHeight);

@@ -15,7 +15,9 @@ namespace Aralaro.Engine.Web;
 /// <see cref="Timeout"/>. A body is read in chunks and given up as soon as it passes the size limit,
 /// counted after any gzip or deflate is undone, so no body past the limit is ever held whole. A body
 /// that is a PNG or JPEG picture is decoded on the worker too, before the request reports done.
-/// Every failure ends the request with an error text that says what happened. Disposing cancels
+/// Every failure ends the request with an error text that says what happened, and a failing answer's
+/// Retry-After is handed on as <see cref="WebRequest.RetryAfter"/>: pacing the next request is the
+/// caller's, which alone knows what it would ask again and when. Disposing cancels
 /// every request in flight; they finish with the error "cancelled". Between <see cref="Hold"/> and
 /// <see cref="Release"/> requests are kept, not started.
 /// </summary>
@@ -189,14 +191,15 @@ public sealed class WebRequests : IDisposable
                     Fail(request, "response body over the size limit of " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
                     return;
                 }
-                if (failure.Length > 0) log.WriteLine("web: GET " + request.Url + " failed: " + failure);
+                TimeSpan ask = failure.Length > 0 ? RetryAfter.From(response.Headers, DateTimeOffset.UtcNow) : TimeSpan.Zero;
+                if (failure.Length > 0) log.WriteLine("web: GET " + LogText.Escape(request.Url) + " failed: " + failure + Asked(ask));
                 // Decoded here, on the worker, so that reading the picture never stalls a frame.
                 RgbaImage? picture = null;
                 string pictureError = failure;
                 int width = 0, height = 0;
                 if (failure.Length == 0 && request.ChecksOnly) decoder.TryCheck(bytes, out width, out height, out pictureError);
                 else if (failure.Length == 0) decoder.TryDecode(bytes, out picture, out pictureError);
-                request.Complete(bytes, failure, wholeBody: true, picture, pictureError, width, height);
+                request.Complete(bytes, failure, wholeBody: true, picture, pictureError, width, height, ask);
             }
             catch (OperationCanceledException) when (closing.IsCancellationRequested)
             {
@@ -271,9 +274,14 @@ public sealed class WebRequests : IDisposable
         };
     }
 
+    private static string Asked(TimeSpan ask) =>
+        ask > TimeSpan.Zero ? " (the server asks to wait " + ask.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s)" : "";
+
+    /// <summary>Ends the request with <paramref name="failure"/>, escaped: it may quote the server (a redirect's address), and callers log it.</summary>
     private void Fail(WebRequest request, string failure)
     {
-        log.WriteLine("web: GET " + request.Url + " failed: " + failure);
+        failure = LogText.Escape(failure);
+        log.WriteLine("web: GET " + LogText.Escape(request.Url) + " failed: " + failure);
         request.Complete([], failure, wholeBody: false, null, "");
     }
 

@@ -7,7 +7,8 @@ namespace Aralaro.Game.CrossPromo;
 /// The local files of the catalogue. A cached picture is named from the app key, the entry's name and
 /// the catalogue version, and the last two come from the server: they are made safe so that the name
 /// always lies directly in the data folder and can be written on Linux, Windows and macOS alike.
-/// A name that needs no change keeps exactly its plain form, so caches written before stay valid.
+/// A name that needs no change keeps exactly its plain form, so caches written before stay valid; a
+/// changed one is followed by a digest of what it was, so that names that differ give files that differ.
 /// </summary>
 public static class CacheFileNames
 {
@@ -27,7 +28,7 @@ public static class CacheFileNames
         const string Extension = ".png";
         if (Encoding.UTF8.GetByteCount(stem) + Extension.Length <= MaxNameBytes) return stem + Extension;
         // Too long: a readable beginning and a digest of the whole, so that two long names stay apart.
-        string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(stem)))[..HashChars].ToLowerInvariant();
+        string digest = Digest(stem);
         int room = MaxNameBytes - Extension.Length - HashChars - 1;
         return Prefix(stem, room) + "~" + digest + Extension;
     }
@@ -35,11 +36,22 @@ public static class CacheFileNames
     /// <summary>
     /// Path separators, control characters, the characters Windows refuses (: * ? " &lt; &gt; |) and
     /// halves of broken surrogate pairs each become an underscore; a part that is only dots becomes
-    /// underscores too.
+    /// underscores too. A part so changed, or one with a "~" (which marks the digest), is followed by
+    /// "~" and a digest of the part as it came: "\t\n\r" and "..." both read "___", and stay apart.
     /// </summary>
     public static string Safe(string? part)
     {
         if (string.IsNullOrEmpty(part)) return "";
+        string plain = Replaced(part);
+        if (ReferenceEquals(plain, part) && !part.Contains('~', StringComparison.Ordinal)) return part;
+        return plain + "~" + Digest(part);
+    }
+
+    private static string Digest(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..HashChars].ToLowerInvariant();
+
+    /// <summary>The part with every unsafe character replaced; the very same string when none is.</summary>
+    private static string Replaced(string part)
+    {
         if (part.AsSpan().TrimStart('.').IsEmpty) return new string('_', part.Length);
         StringBuilder? changed = null;
         for (int i = 0; i < part.Length; i++)

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Json;
 using Aralaro.Engine.Timing;
+using Aralaro.Engine.Web;
 using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.CrossPromo;
@@ -14,18 +16,19 @@ namespace Aralaro.Game.CrossPromo;
 /// </summary>
 public sealed partial class CanvasCrossPromo
 {
-    public const double ProbeInterval = 3.0;
-
     /// <summary>
     /// After a picture failed the catalogue loads again only after this pause, doubling to 5 minutes and
     /// starting over once a loading has completed: one address that always fails then costs the maker's
-    /// server a burst every few minutes from each device, not a burst every frame.
+    /// server a burst every few minutes from each device, not a burst every frame. A catalogue that cannot
+    /// be fetched is asked again after the same pauses, and any pause is at least as long as the server's
+    /// Retry-After asked.
     /// </summary>
     public const double RestartFirstSeconds = 3.0;
 
     public const double RestartLongestSeconds = 300.0;
 
     private readonly DoublingPause restartPause = new(RestartFirstSeconds, RestartLongestSeconds);
+    private readonly DoublingPause probePause = new(RestartFirstSeconds, RestartLongestSeconds);
     private readonly List<CachedDecode> cachedDecodes = [];
 
     /// <summary>Counts loadings, so that a picture of a loading that was given up is never put in.</summary>
@@ -47,9 +50,32 @@ public sealed partial class CanvasCrossPromo
                 hasconnection = false;
                 StartRoutine(OnCheckUpdate());
                 StartRoutine(OnStart());
+                yield break;
             }
-            yield return Wait.ForSeconds(ProbeInterval);
+            double pause = PauseAfter(probePause, probe);
+            World.Log.WriteLine("crosspromo: asking for the catalogue again in " + pause.ToString(CultureInfo.InvariantCulture) + " s");
+            yield return Wait.ForSeconds(pause);
         }
+    }
+
+    /// <summary>
+    /// The prefs key of the cached catalogue's version. It is the catalogue's alone: under a key shared with
+    /// the ad configuration, a marker that both documents carried was written by whichever came first, and
+    /// the other then never updated.
+    /// </summary>
+    public const string VersionKey = "crosspromoversion";
+
+    /// <summary>
+    /// The version of the cached catalogue. Until the catalogue had a key of its own its version was kept
+    /// under the shared one: that is read once, where the own key is absent, and kept under the own key, so
+    /// that a cache written then is not taken for out of date.
+    /// </summary>
+    private string CachedVersion()
+    {
+        if (World.Prefs.HasKey(VersionKey)) return World.Prefs.GetString(VersionKey);
+        string shared = World.Prefs.GetString(PrefsKeys.JsonVersion);
+        World.Prefs.SetString(VersionKey, shared);
+        return shared;
     }
 
     public IEnumerator<Wait> OnCheckUpdate()
@@ -61,8 +87,8 @@ public sealed partial class CanvasCrossPromo
         string text = request.Text;
         if (VersionOf(text) is not { } version) yield break;
         jsonVersion = version;
-        if (World.Prefs.GetString(PrefsKeys.JsonVersion) == jsonVersion) yield break;
-        World.Prefs.SetString(PrefsKeys.JsonVersion, jsonVersion);
+        if (CachedVersion() == jsonVersion) yield break;
+        World.Prefs.SetString(VersionKey, jsonVersion);
         JsonString = text;
         World.Data.WriteText(CacheFileNames.Catalogue, text);
     }
@@ -146,7 +172,7 @@ public sealed partial class CanvasCrossPromo
             }
             failure = "not a picture: " + request.PictureError;
         }
-        LoadAgain(failure, address);
+        LoadAgain(failure, address, request.RetryAfter);
     }
 
     /// <summary>The member <paramref name="type"/> of the catalogue's section <paramref name="name"/> as a JSON string, or none.</summary>
@@ -196,15 +222,18 @@ public sealed partial class CanvasCrossPromo
     }
 
     /// <summary>A picture failed: every routine stops, and after a pause the loader starts again.</summary>
-    private void LoadAgain(string failure, string address)
+    private void LoadAgain(string failure, string address, TimeSpan serverAsk)
     {
-        World.Log.WriteLine(failure + " " + AppID + " " + address);
+        World.Log.WriteLine(failure + " " + AppID + " " + LogText.Escape(address));
         StopAllRoutines();
         AbandonDecodes();
-        double pause = restartPause.Next();
+        double pause = Math.Max(restartPause.Next(), serverAsk.TotalSeconds);
         World.Log.WriteLine("crosspromo: loading again in " + pause.ToString(CultureInfo.InvariantCulture) + " s");
         StartRoutine(LoadAfter(pause));
     }
+
+    /// <summary>The next of <paramref name="pause"/>'s pauses, or the server's ask where that is longer.</summary>
+    private static double PauseAfter(DoublingPause pause, WebRequest failed) => Math.Max(pause.Next(), failed.RetryAfter.TotalSeconds);
 
     private IEnumerator<Wait> LoadAfter(double pause)
     {

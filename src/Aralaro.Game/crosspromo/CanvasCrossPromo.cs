@@ -127,7 +127,7 @@ public sealed partial class CanvasCrossPromo : Component, IReportsFields
             return;
         }
         linktogo = link.AsText;
-        World.Log.WriteLine(linktogo);
+        World.Log.WriteLine(LogText.Escape(linktogo));
         Send(Messages.PARENTGATE, Destination);
     }
 
@@ -136,7 +136,7 @@ public sealed partial class CanvasCrossPromo : Component, IReportsFields
         // A store link is a web page; anything else the catalogue might name (mail, files) stays shut.
         if (!Uri.TryCreate(linktogo, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
         {
-            World.Log.WriteLine($"refused to open \"{linktogo}\"");
+            World.Log.WriteLine("refused to open \"" + LogText.Escape(linktogo) + "\"");
             return;
         }
         World.Urls.Open(linktogo);

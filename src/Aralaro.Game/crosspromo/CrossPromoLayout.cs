@@ -44,6 +44,15 @@ public static class CrossPromoLayout
     /// <summary>The "more games" button on the main menu, in the corner across from the grown-ups' button.</summary>
     public static readonly Box MoreGamesButton = new(new Vector2(-7.75f, 3.85f), new Vector2(1.9f, 1.9f));
 
+    /// <summary>
+    /// The button's label, under it: a parent reads it at a glance, so its letters are near the menu's own
+    /// labels (0.6) and as large as fits beside the window's edge: 22 px from the top of the "l" to the foot
+    /// of the "p" at 1280×720.
+    /// </summary>
+    public static readonly Box MoreGamesLabel = new(MoreGamesButton.Center - new Vector2(0, MoreGamesButton.Size.Y / 2 + 0.4f), new Vector2(2.2f, 0.7f));
+
+    public const float MoreGamesLabelFontSize = 0.5f;
+
     public static Vector2 IconCenter(int icon) =>
         new((icon % IconsPerRow - (IconsPerRow - 1) / 2f) * IconStep, RowCenters[icon / IconsPerRow]);
 

@@ -84,7 +84,8 @@ public static class CrossPromoSceneParts
         var box = CrossPromoLayout.MoreGamesButton;
         var button = Ui.PictureButton(context.World, MoreGamesButton, parent, box.Center, box.Size, context.Picture(settings.MoreGamesPicture), Ui.Card,
             promo.startShowing);
-        Ui.Label(context.World, "MoreGamesLabel", button, new Vector2(0, -box.Size.Y / 2 - 0.3f), new Vector2(2.3f, 0.5f), settings.MoreGamesLabel, 0.34f);
+        var label = CrossPromoLayout.MoreGamesLabel;
+        Ui.Label(context.World, "MoreGamesLabel", button, label.Center - box.Center, label.Size, settings.MoreGamesLabel, CrossPromoLayout.MoreGamesLabelFontSize);
         promo.btnReady = button;
     }
 

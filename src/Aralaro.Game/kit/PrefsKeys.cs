@@ -7,9 +7,9 @@ namespace Aralaro.Game.Kit;
 public static class PrefsKeys
 {
     /// <summary>
-    /// The version marker of the last remote document written to its cache. The ad configuration and the
-    /// cross-promotion catalogue both write it, each with its own marker; whichever wrote last holds it.
-    /// An absent key reads as "".
+    /// The version marker of the ad configuration's cached copy; an absent key reads as "". The
+    /// cross-promotion catalogue kept its own marker here too, and reads it once from here where its
+    /// own key is still absent.
     /// </summary>
     public const string JsonVersion = "jsonversion";
 }

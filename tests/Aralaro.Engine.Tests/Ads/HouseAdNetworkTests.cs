@@ -295,6 +295,23 @@ public class HouseAdNetworkTests
     }
 
     [Fact]
+    public void ACreativeAddressWithALineBreakIsQuotedEscapedInTheFailureAndTheLog()
+    {
+        using var site = new HouseSite();
+        site.PutUnit(HouseSite.BannerUnit, HouseSite.Picture("banner", "G", false, "mailto:ads@orvanta.example\n2027-01-02 10:00:00.000 [ads] spoofed"));
+        var view = site.Network.CreateBannerView(HouseSite.BannerUnit, AdmobBannerSize.Smart, AdmobBannerPosition.Bottom);
+        string? failure = null;
+        view.FailedToLoad += m => failure = m;
+
+        view.Load(new AdmobRequestBuilder().Build());
+
+        Assert.True(site.Host.StepUntilReal(() => failure is not null));
+        const string Quoted = "creative address \"mailto:ads@orvanta.example\\n2027-01-02 10:00:00.000 [ads] spoofed\" refused";
+        Assert.Equal(Quoted, failure);
+        Assert.Contains("house ads: " + Quoted, site.Host.Log.Lines);
+    }
+
+    [Fact]
     public void AShowWithNothingLoadedFailsToShowAndCoversNothing()
     {
         using var site = new HouseSite();

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Aralaro.Engine.Storage;
 using Aralaro.Game.CrossPromo;
 using Xunit;
@@ -11,22 +12,37 @@ public sealed class CacheFileNamesTests
     [InlineData("Kulay Fun", "12", "app_Kulay Fun_v12.png")]
     [InlineData("Ñino's Game (2)", "2026-12-24", "app_Ñino's Game (2)_v2026-12-24.png")]
     [InlineData("..hidden", "1.5", "app_..hidden_v1.5.png")]
-    [InlineData("a/b\\c", "1", "app_a_b_c_v1.png")]
-    [InlineData("a:b*c?d\"e<f>g|h", "1", "app_a_b_c_d_e_f_g_h_v1.png")]
-    [InlineData("nul\0tab\tdel\u007F", "1", "app_nul_tab_del__v1.png")]
-    [InlineData("..", "...", "app____v___.png")]
     [InlineData("🐢 turtle", "1", "app_🐢 turtle_v1.png")]
-    public void SafeNamesStayAsTheyAreAndUnsafeCharactersBecomeUnderscores(string entry, string version, string expected)
+    public void SafeNamesStayAsTheyAre(string entry, string version, string expected)
     {
         Assert.Equal(expected, CacheFileNames.Picture("app", entry, version));
         Assert.True(DataFolder.IsPlainName(expected));
     }
 
-    [Fact]
-    public void HalfOfASurrogatePairBecomesAnUnderscore()
+    [Theory]
+    [InlineData("a/b\\c", "1", "app_a_b_c~", "_v1.png")]
+    [InlineData("a:b*c?d\"e<f>g|h", "1", "app_a_b_c_d_e_f_g_h~", "_v1.png")]
+    [InlineData("nul\0tab\tdel\u007F", "1", "app_nul_tab_del_~", "_v1.png")]
+    [InlineData("Kulay", "...", "app_Kulay_v___~", ".png")]
+    [InlineData("tilde~7", "1", "app_tilde~7~", "_v1.png")]
+    public void UnsafeCharactersBecomeUnderscoresFollowedByADigestOfTheNameAsItCame(string entry, string version, string readable, string end)
     {
-        string broken = "broken " + '\uD83D' + " half";
-        Assert.Equal("app_broken _ half_v1.png", CacheFileNames.Picture("app", broken, "1"));
+        string name = CacheFileNames.Picture("app", entry, version);
+
+        Assert.Matches("^" + Regex.Escape(readable) + "[0-9a-f]{16}" + Regex.Escape(end) + "$", name);
+        Assert.True(DataFolder.IsPlainName(name));
+    }
+
+    [Fact]
+    public void NamesThatDifferGiveFilesThatDiffer()
+    {
+        // Each pair once read alike: a replaced character against another or against the underscore itself.
+        string[] names = ["\t\n\r", "...", "___", "..", "__", "a/b", "a\\b", "a_b", "a:b", "x~", "x", "x_"];
+
+        var files = names.Select(n => CacheFileNames.Picture("app", n, "1")).ToList();
+
+        Assert.Equal(names.Length, files.Distinct(StringComparer.Ordinal).Count());
+        Assert.All(files, f => Assert.True(DataFolder.IsPlainName(f), f));
     }
 
     [Fact]

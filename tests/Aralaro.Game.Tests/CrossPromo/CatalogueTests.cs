@@ -34,7 +34,8 @@ public sealed class CatalogueTests
         var expected = Entries.Select(n => CatalogueSite.AppId + "_" + site.NameOf(n) + "_v1.png").Order(StringComparer.Ordinal);
         Assert.Equal(expected, run.Files());
         Assert.Equal(site.Catalogue.ToJsonString(), File.ReadAllText(Path.Combine(folder, CacheFileNames.Catalogue)));
-        Assert.Equal("1", run.Host.World.Prefs.GetString(PrefsKeys.JsonVersion));
+        Assert.Equal("1", run.Host.World.Prefs.GetString(CanvasCrossPromo.VersionKey));
+        Assert.False(run.Host.World.Prefs.HasKey(PrefsKeys.JsonVersion));
         Assert.Equal("App 9", run.Promo.AppName[8]);
         var cached = File.ReadAllBytes(Path.Combine(folder, CatalogueSite.AppId + "_" + site.NameOf(31) + "_v1.png"));
         Assert.True(ImageDecoder.Default.TryDecode(cached, out var decoded, out _));
@@ -85,7 +86,7 @@ public sealed class CatalogueTests
         using (var second = new PromoRun(site, folder))
         {
             second.StepUntilReadyAndCached();
-            Assert.True(second.StepUntil(() => second.Host.World.Prefs.GetString(PrefsKeys.JsonVersion) == "2026-12-24"));
+            Assert.True(second.StepUntil(() => second.Host.World.Prefs.GetString(CanvasCrossPromo.VersionKey) == "2026-12-24"));
             second.Step(10);
             Assert.All(second.Promo.UIObj.Take(CatalogueEntries.Count), p => Assert.EndsWith("_v1.png", p!.Name, StringComparison.Ordinal));
             Assert.Equal(0, site.PictureDownloads);
@@ -100,7 +101,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void WithoutANetworkNothingLoadsEvenFromAFullCacheTheProbeComesEveryThreeSecondsAndLoadingStartsWhenItIsBack()
+    public void WithoutANetworkNothingLoadsEvenFromAFullCacheTheProbeComesAfterPausesThatDoubleAndLoadingStartsWhenItIsBack()
     {
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
@@ -114,21 +115,20 @@ public sealed class CatalogueTests
         Assert.True(run.StepUntil(() => Probes() == 2));
         double failed = run.Host.Time;
         int arrived = site.Count(CatalogueSite.CataloguePath);
-        run.StepSeconds(2.8);
+        run.StepSeconds(5.8);
         Assert.Equal(arrived, site.Count(CatalogueSite.CataloguePath));
         Assert.True(run.StepUntilSoon(() => site.Count(CatalogueSite.CataloguePath) > arrived));
-        Assert.InRange(run.Host.Time - failed, 3.0 - HeadlessHost.FrameSeconds, 3.2);
+        Assert.InRange(run.Host.Time - failed, 6.0 - HeadlessHost.FrameSeconds, 6.2);
+        Assert.True(run.StepUntilSoon(() => Probes() == 3));
+        failed = run.Host.Time;
         run.StepSeconds(4);
         Assert.Equal(0, run.Filled);
         Assert.False(run.MoreGamesShown);
 
-        int probes = Probes();
-        Assert.True(run.StepUntil(() => Probes() > probes));
         site.Server.ClearFaults();
-        double back = run.Host.Time;
         run.StepUntilReadyAndCached();
-        // The next probe, three seconds after the last failed one, finds the site and the cache is read at once.
-        Assert.InRange(run.Host.Time - back, 3.0, 5.0);
+        // The next probe, twelve seconds after the last failed one, finds the site and the cache is read at once.
+        Assert.InRange(run.Host.Time - failed, 12.0 - HeadlessHost.FrameSeconds, 12.5);
         Assert.Equal(0, site.PictureDownloads);
     }
 
@@ -298,6 +298,28 @@ public sealed class CatalogueTests
         Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocated, 0, Body * 5 / 8);
         Assert.Contains(run.Host.Log.Lines, l => l.StartsWith("response body over the size limit", StringComparison.Ordinal) && l.EndsWith(path, StringComparison.Ordinal));
         Assert.False(run.Promo.IsReady);
+    }
+
+    [Fact]
+    public void TwoEntriesWhoseNamesReadAlikeOnceMadeSafeKeepPicturesOfTheirOwn()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        site.SetName(9, "\t\n\r");
+        site.SetName(11, "...");
+        using (var first = new PromoRun(site, folder)) first.StepUntilReadyAndCached();
+        site.ResetCounts();
+
+        using var run = new PromoRun(site, folder);
+        run.StepUntilReadyAndCached();
+
+        Assert.Equal(CatalogueEntries.Count, run.Files().Count);
+        Assert.Equal(0, site.PictureDownloads);
+        foreach (int entry in new[] { 9, 11 })
+        {
+            Assert.True(ImageDecoder.Default.TryDecode(File.ReadAllBytes(Path.Combine(folder, run.Promo.UIObj[entry - 1]!.Name)), out var shown, out _));
+            Assert.Equal(CatalogueSite.Picture(entry).Pixels, shown.Pixels);
+        }
     }
 
     public static TheoryData<string, string, string> HostileNames => new()

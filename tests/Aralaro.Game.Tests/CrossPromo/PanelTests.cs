@@ -72,6 +72,37 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void CatalogueAddressesWithLineBreaksAreLoggedEscapedOnOneLine()
+    {
+        const string Spoof = "\n2027-01-02 10:00:00.000 [crosspromo] spoofed\r\u2028";
+        const string Escaped = "\\n2027-01-02 10:00:00.000 [crosspromo] spoofed\\r\\u2028";
+        site.Section[CatalogueEntries.LinkKey(CatalogueEntries.IconEntry(0))] = CatalogueSite.LinkOf(9) + Spoof;
+        site.PublishAsIs();
+        var lines = new List<string>();
+        using (var run = Ready())
+        {
+            run.Host.Tap(CrossPromoSceneParts.MoreGamesButton);
+            run.Host.Tap("Icon0");
+            lines.AddRange(run.Host.Log.Lines);
+        }
+        Assert.Contains(CatalogueSite.LinkOf(9) + Escaped, lines);
+
+        // A download address that fails: the web layer's line and the restart's name it.
+        string missing = site.Server.Url("missing.png") + Spoof;
+        site.Section[CatalogueEntries.DownloadKey(2)] = missing;
+        site.PublishAsIs();
+        using var otherFolder = new PromoFolder();
+        using (var run = new PromoRun(site, otherFolder))
+        {
+            Assert.True(run.StepUntil(() => run.Host.Log.Lines.Any(l => l.StartsWith("crosspromo: loading again in", StringComparison.Ordinal))));
+            lines.AddRange(run.Host.Log.Lines);
+        }
+        Assert.Contains(lines, l => l.StartsWith("web: GET " + site.Server.Url("missing.png") + Escaped + " failed: ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith(" " + CatalogueSite.AppId + " " + site.Server.Url("missing.png") + Escaped, StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.DoesNotMatch("[\\r\\n\\u2028]", l));
+    }
+
+    [Fact]
     public void TwoIconsTappedBeforeTheGateAnswersOpenTheSecondOnesLinkAndAWrongYearOpensNothing()
     {
         using var run = Ready();

@@ -52,7 +52,7 @@ public sealed class MakerSiteTests(SampleSiteFixture site) : IClassFixture<Sampl
             ]
         },
         { "picture too large", ["crosspromo/catalogue.json: aralaro/image2DownloadURL: picture crosspromo/pictures/02-header.png does not decode: picture of 4097x1 is over"] },
-        { "name with a colon", ["crosspromo/catalogue.json: tunogbukid/image9app2: \"a:b\" cannot stand as it is in the game's cache file name (it would be \"tunogbukid_a_b_v2026-12-24-1.png\")"] },
+        { "name with a colon", ["crosspromo/catalogue.json: tunogbukid/image9app2: \"a:b\" cannot stand as it is in the game's cache file name (it would be \"tunogbukid_a_b~"] },
         { "creative rated PG", ["house-ads/superawesome/30002.json: creatives/1/rating: creative not rated G (\"PG\")"] },
         { "flag in quotes", ["ads/config.json: banners/saBanner: \"true\" is not true or false"] },
         { "no section for this game", ["crosspromo/catalogue.json: aralaro: missing: this game's section"] },

@@ -38,8 +38,11 @@ public sealed class HouseAdLoader
         this.log = log;
     }
 
-    /// <summary>The outcome of one load: an ad, no ad to give (<see cref="Empty"/>), or a failure text.</summary>
-    public sealed record Result(LoadedAd? Ad, bool Empty, string Failure);
+    /// <summary>
+    /// The outcome of one load: an ad, no ad to give (<see cref="Empty"/>), or a failure text, with how long
+    /// the site asked (a failing answer's Retry-After) not to be asked again.
+    /// </summary>
+    public sealed record Result(LoadedAd? Ad, bool Empty, string Failure, TimeSpan RetryAfter = default);
 
     /// <summary>A creative fetched and decoded, its frames not yet pictures.</summary>
     public sealed record Fetched(HouseAdKind Kind, bool Test, IReadOnlyList<Frame> Frames, double FrameRate, AudioClip? Sound, double Length);
@@ -51,7 +54,7 @@ public sealed class HouseAdLoader
     public sealed record Outcome(Fetched? Creative, Result? Done);
 
     /// <summary>A picture's download: its checked file and size, or why there is none.</summary>
-    private sealed record Download(byte[]? File, int Width, int Height, string Error, string PictureError);
+    private sealed record Download(byte[]? File, int Width, int Height, string Error, string PictureError, TimeSpan RetryAfter);
 
     /// <summary>Makes the frames into pictures of <paramref name="owner"/>; main thread only.</summary>
     public Result Finish(Outcome outcome, PictureOwner owner)
@@ -80,7 +83,7 @@ public sealed class HouseAdLoader
     {
         var document = web.Get(documentUrl);
         await document.Finished.ConfigureAwait(false);
-        if (document.Error.Length > 0) return Failed(document.Error);
+        if (document.Error.Length > 0) return Failed(document.Error, document.RetryAfter);
         if (!HouseAdInventory.TryParse(document.Text, source.Network, source.IdKey, source.Id, out var creatives, out string error)) return Failed("inventory unreadable: " + error);
         var creative = HouseAdInventory.Pick(creatives, kind, test, Interlocked.Increment(ref turn) - 1);
         if (creative is null) return new Outcome(null, new Result(null, true, ""));
@@ -91,8 +94,8 @@ public sealed class HouseAdLoader
 
     private async Task<Outcome> LoadPictureAsync(string documentUrl, HouseAdCreative creative, bool test)
     {
-        var (frame, failure) = await PictureAsync(documentUrl, creative.Picture!, test).ConfigureAwait(false);
-        return frame is null ? Failed(failure) : new Outcome(new Fetched(creative.Kind, test, [frame], 0, null, 0), null);
+        var (frame, failure, ask) = await PictureAsync(documentUrl, creative.Picture!, test).ConfigureAwait(false);
+        return frame is null ? Failed(failure, ask) : new Outcome(new Fetched(creative.Kind, test, [frame], 0, null, 0), null);
     }
 
     private async Task<Outcome> LoadVideoAsync(string documentUrl, HouseAdCreative creative, bool test)
@@ -102,8 +105,8 @@ public sealed class HouseAdLoader
         long bytes = 0;
         foreach (var name in creative.Frames)
         {
-            var (frame, failure) = await PictureAsync(documentUrl, name, test).ConfigureAwait(false);
-            if (frame is null) return Forget(frames, failure);
+            var (frame, failure, ask) = await PictureAsync(documentUrl, name, test).ConfigureAwait(false);
+            if (frame is null) return Forget(frames, failure, ask);
             frames.Add(frame);
             bytes += frame.Known is { } known ? (long)known.PixelWidth * known.PixelHeight * 4 : (long)frame.Width * frame.Height * 4;
             if (bytes > options.MaxCreativeBytes) return Forget(frames, "video frames over the limit of " + options.MaxCreativeBytes + " bytes");
@@ -111,24 +114,24 @@ public sealed class HouseAdLoader
         AudioClip? sound = null;
         if (creative.Sound is { Length: > 0 } soundName)
         {
-            (sound, string failure) = await SoundAsync(documentUrl, soundName, test).ConfigureAwait(false);
-            if (sound is null) return Forget(frames, failure);
+            (sound, string failure, TimeSpan ask) = await SoundAsync(documentUrl, soundName, test).ConfigureAwait(false);
+            if (sound is null) return Forget(frames, failure, ask);
         }
         return new Outcome(new Fetched(HouseAdKind.Video, test, frames, creative.FrameRate, sound, creative.Length), null);
     }
 
-    private async Task<(Frame? Frame, string Failure)> PictureAsync(string documentUrl, string relative, bool test)
+    private async Task<(Frame? Frame, string Failure, TimeSpan Ask)> PictureAsync(string documentUrl, string relative, bool test)
     {
         var address = HouseAdAddress.Resolve(documentUrl, relative, test);
-        if (address is null) return (null, "creative address \"" + relative + "\" refused");
+        if (address is null) return (null, "creative address \"" + LogText.Escape(relative) + "\" refused", TimeSpan.Zero);
         string name = "ad:" + relative;
-        if (pictures.TryGetValue(address, out var known)) return (new Frame(address, name, known), "");
+        if (pictures.TryGetValue(address, out var known)) return (new Frame(address, name, known), "", TimeSpan.Zero);
         var shared = downloads.GetOrAdd(address, a => new Lazy<Task<Download>>(() => DownloadAsync(a)));
         if (pictures.TryGetValue(address, out known))
         {
             // Made between the two looks: the download just added is never started.
             downloads.TryRemove(KeyValuePair.Create(address, shared));
-            return (new Frame(address, name, known), "");
+            return (new Frame(address, name, known), "", TimeSpan.Zero);
         }
         Download download;
         try
@@ -145,45 +148,46 @@ public sealed class HouseAdLoader
         {
             // Every load waiting for it fails with it; the next one asks again.
             downloads.TryRemove(KeyValuePair.Create(address, shared));
-            return (null, download.Error.Length > 0 ? download.Error : "creative \"" + relative + "\": " + download.PictureError);
+            if (download.Error.Length > 0) return (null, download.Error, download.RetryAfter);
+            return (null, "creative \"" + LogText.Escape(relative) + "\": " + download.PictureError, TimeSpan.Zero);
         }
-        return (new Frame(address, name, null, download.Width, download.Height, download.File), "");
+        return (new Frame(address, name, null, download.Width, download.Height, download.File), "", TimeSpan.Zero);
     }
 
     private async Task<Download> DownloadAsync(string address)
     {
         var request = web.GetPicture(address);
         await request.Finished.ConfigureAwait(false);
-        if (request.Error.Length > 0) return new Download(null, 0, 0, request.Error, "");
+        if (request.Error.Length > 0) return new Download(null, 0, 0, request.Error, "", request.RetryAfter);
         // The web service checked it on its worker, with its own limits, and kept no pixels.
-        if (request.PictureWidth <= 0) return new Download(null, 0, 0, "", request.PictureError);
-        return new Download(request.Bytes, request.PictureWidth, request.PictureHeight, "", "");
+        if (request.PictureWidth <= 0) return new Download(null, 0, 0, "", request.PictureError, TimeSpan.Zero);
+        return new Download(request.Bytes, request.PictureWidth, request.PictureHeight, "", "", TimeSpan.Zero);
     }
 
     /// <summary>A video that fails after some of its frames came lets their downloads go; its next load asks again.</summary>
-    private Outcome Forget(List<Frame> frames, string failure)
+    private Outcome Forget(List<Frame> frames, string failure, TimeSpan ask = default)
     {
         foreach (var frame in frames)
         {
             if (frame.File is not null) downloads.TryRemove(frame.Address, out _);
         }
-        return Failed(failure);
+        return Failed(failure, ask);
     }
 
-    private async Task<(AudioClip? Clip, string Failure)> SoundAsync(string documentUrl, string relative, bool test)
+    private async Task<(AudioClip? Clip, string Failure, TimeSpan Ask)> SoundAsync(string documentUrl, string relative, bool test)
     {
         var address = HouseAdAddress.Resolve(documentUrl, relative, test);
-        if (address is null) return (null, "creative address \"" + relative + "\" refused");
-        if (sounds.TryGetValue(address, out var known)) return (known, "");
+        if (address is null) return (null, "creative address \"" + LogText.Escape(relative) + "\" refused", TimeSpan.Zero);
+        if (sounds.TryGetValue(address, out var known)) return (known, "", TimeSpan.Zero);
         var request = web.Get(address);
         await request.Finished.ConfigureAwait(false);
-        if (request.Error.Length > 0) return (null, request.Error);
+        if (request.Error.Length > 0) return (null, request.Error, request.RetryAfter);
         string extension = relative.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? ".ogg" : ".wav";
-        // Named by its address, so a sound that comes round again replaces its own file. A plain hash: the
-        // name only has to keep addresses apart, and a cryptographic one would load OpenSSL for it.
         // A link in the folder's place is set aside rather than written through.
         string? folder = new Storage.DataFolder(Path.GetDirectoryName(soundFolder)!, log).Subfolder(Path.GetFileName(soundFolder));
-        if (folder is null) return (null, "sound not kept: no folder for it");
+        if (folder is null) return (null, "sound not kept: no folder for it", TimeSpan.Zero);
+        // Named by its address, so a sound that comes round again replaces its own file. A plain hash: the
+        // name only has to keep addresses apart, and a cryptographic one would load OpenSSL for it.
         string file = Path.Combine(folder, Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(address)))[..24] + extension);
         try
         {
@@ -191,19 +195,19 @@ public sealed class HouseAdLoader
         }
         catch (IOException e)
         {
-            return (null, "sound not kept: " + e.Message);
+            return (null, "sound not kept: " + e.Message, TimeSpan.Zero);
         }
         catch (UnauthorizedAccessException e)
         {
-            return (null, "sound not kept: " + e.Message);
+            return (null, "sound not kept: " + e.Message, TimeSpan.Zero);
         }
-        if (!AudioFileInfo.TryReadLength(file, out double seconds, out string error)) return (null, "sound unreadable: " + error);
-        return (sounds.GetOrAdd(address, new AudioClip("ads/" + Path.GetFileNameWithoutExtension(relative), file, seconds)), "");
+        if (!AudioFileInfo.TryReadLength(file, out double seconds, out string error)) return (null, "sound unreadable: " + error, TimeSpan.Zero);
+        return (sounds.GetOrAdd(address, new AudioClip("ads/" + Path.GetFileNameWithoutExtension(relative), file, seconds)), "", TimeSpan.Zero);
     }
 
-    private Outcome Failed(string failure)
+    private Outcome Failed(string failure, TimeSpan ask = default)
     {
         log.WriteLine("house ads: " + failure);
-        return new Outcome(null, new Result(null, false, failure));
+        return new Outcome(null, new Result(null, false, failure, ask));
     }
 }

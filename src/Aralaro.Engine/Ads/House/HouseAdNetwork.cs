@@ -1,3 +1,4 @@
+using System.Globalization;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 
@@ -12,6 +13,9 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
 {
     private HouseAdOverlay? overlay;
     private PictureOwner? pictures;
+
+    // Game time until which the site asked not to be asked again; main thread only.
+    private double askedUntil = double.NegativeInfinity;
 
     public HouseAdNetwork(World world, HouseAdOptions options)
     {
@@ -66,9 +70,20 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
 
     /// <summary>
     /// Runs a load on a worker; its pictures are made on the main thread, where <paramref name="done"/>
-    /// then gets the result.
+    /// then gets the result. While the site's last Retry-After lasts nothing is asked of it: the load fails
+    /// at once, with what is left of the wait, so that however often an ad is retried the site is not.
     /// </summary>
-    internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source, Action<HouseAdLoader.Result> done) =>
+    internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source, Action<HouseAdLoader.Result> done)
+    {
+        double left = askedUntil - World.Clock.Time;
+        if (left > 0)
+        {
+            string failure = "the site asked not to be asked for " + left.ToString("0.#", CultureInfo.InvariantCulture) + " s more";
+            World.Log.WriteLine("house ads: " + failure);
+            // Posted, so that the answer comes after the call returns, as a load's always does.
+            World.MainThread.Post(() => done(new HouseAdLoader.Result(null, false, failure, TimeSpan.FromSeconds(left))));
+            return;
+        }
         _ = Task.Run(async () =>
         {
             HouseAdLoader.Outcome outcome;
@@ -80,8 +95,16 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
             {
                 outcome = new HouseAdLoader.Outcome(null, new HouseAdLoader.Result(null, false, e.Message));
             }
-            World.MainThread.Post(() => done(Loader.Finish(outcome, Pictures)));
+            World.MainThread.Post(() => done(Finish(outcome)));
         });
+    }
+
+    private HouseAdLoader.Result Finish(HouseAdLoader.Outcome outcome)
+    {
+        var result = Loader.Finish(outcome, Pictures);
+        if (result.RetryAfter > TimeSpan.Zero) askedUntil = Math.Max(askedUntil, World.Clock.Time + result.RetryAfter.TotalSeconds);
+        return result;
+    }
 
     /// <summary>The creatives' pictures, released with the network; main thread only.</summary>
     private PictureOwner Pictures => pictures ??= World.Pictures.Create("house ads");
