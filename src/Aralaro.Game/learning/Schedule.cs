@@ -10,7 +10,7 @@ public readonly record struct Candidate(ItemStanding Standing, int MissedAt = -1
 /// Which item a question asks for, drawn from the child's record. An item missed is asked again within
 /// the next <see cref="MissedWithin"/> questions of its game (never the very next one, which would be
 /// the same item twice in a row); items new or still being learned share most questions; known items
-/// (and those waiting for a second day) share about one question in <see cref="ReviewOneIn"/>.
+/// (and those resting until another day) share about one question in <see cref="ReviewOneIn"/>.
 /// Every random number comes from the range function the caller passes, so a seed gives one draw.
 /// </summary>
 public static class Schedule
@@ -30,19 +30,21 @@ public static class Schedule
 
     public const int LearningWeight = 3;
 
-    public const int NewWeight = 2;
+    public const int NewWeight = 4;
 
     /// <summary>
     /// An item right three times at the first tap on two days is known while its last answer was right
-    /// at the first tap; a miss makes it one being learned again until the next right answer.
+    /// at the first tap; a miss makes it one being learned again until the next right answer. An item
+    /// rests for the rest of the day once another right answer today could not bring it closer to known:
+    /// what it lacks then is days, not answers.
     /// </summary>
     public static ItemStanding StandingOf(in ItemTotals totals, int today)
     {
         if (totals.Asked <= 0) return ItemStanding.New;
-        if (totals.Last == Outcome.Missed || totals.FirstTryRight < KnownRights) return ItemStanding.Learning;
-        if (totals.DaysRight >= KnownDays) return ItemStanding.Known;
-        // Enough rights, all on one day: the second day is what is missing, so it rests until then.
-        return totals.LastRightDay == today ? ItemStanding.Resting : ItemStanding.Learning;
+        if (totals.Last == Outcome.Missed) return ItemStanding.Learning;
+        if (totals.FirstTryRight >= KnownRights && totals.DaysRight >= KnownDays) return ItemStanding.Known;
+        bool rightToday = totals.LastRightDay == today && totals.DaysRight > 0;
+        return rightToday && KnownRights - totals.FirstTryRight <= KnownDays - totals.DaysRight ? ItemStanding.Resting : ItemStanding.Learning;
     }
 
     public static Candidate CandidateOf(in ItemTotals totals, int today, bool last) =>
