@@ -119,10 +119,11 @@ public class AdaptiveSceneTests
         {
             StayOnTheGameScreen();
             Play.Send(host, start, set);
+            // Straight to the answer, as a tap would: only the colour level's panel is shown.
             if (quiz is not null)
             {
-                Play.TapWrong(host, quiz);
-                Play.TapRight(host, quiz);
+                quiz.checkIfcorrect((quiz.ranPlace + 1) % 4);
+                quiz.checkIfcorrect(quiz.ranPlace);
             }
             else
             {
@@ -131,7 +132,9 @@ public class AdaptiveSceneTests
             }
             host.StepSeconds(5);
         }
-        Assert.Contains(LearningRecords.Of(host.World).Current.Games.Values.SelectMany(g => g.Items.Values), i => i.Totals.Last == Outcome.Missed);
+        var items = LearningRecords.Of(host.World).Current.Games.Values.MaxBy(g => g.Questions)!.Items.Values;
+        Assert.Equal(12, items.Sum(i => i.Totals.Asked - i.Totals.FirstTryRight));
+        Assert.All(items, i => Assert.True(i.MixupCounts[0] > 0));
 
         long baseTicks = host.LocalTime.Ticks & ~0xFFFF_FFFFL;
         for (int seed = 0; seed < 400; seed++)
