@@ -47,4 +47,5 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all five sets, s
 Console.WriteLine(failed.Count == 0
     ? "target (adaptive median at most 0.6 of today's): met in every set"
     : "target (adaptive median at most 0.6 of today's): met in every set but " + string.Join(", ", failed));
+Console.WriteLine(Allocation.PerAnswer());
 return 0;

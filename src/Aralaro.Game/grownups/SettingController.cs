@@ -8,9 +8,10 @@ namespace Aralaro.Game.Grownups;
 
 /// <summary>
 /// The settings panel: opens and closes it and the credits panel, shows the version, the music state
-/// and whether the questions follow the child's record, runs those two toggles, and turns every button that leaves the app into a request to the
-/// parent gate; an approved request opens its address. It sits on the settings panel itself, so it
-/// listens only while that panel is shown and the credits panel's own handler is then the only one.
+/// and whether the questions follow the child's record, runs those two toggles, and turns every button
+/// that leaves the app into a request to the parent gate; an approved request opens its address. It
+/// sits on the settings panel itself, so it listens only while that panel is shown and the credits
+/// panel's own handler is then the only one.
 /// </summary>
 public sealed class SettingController : Component
 {
