@@ -1,15 +1,17 @@
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
+using Aralaro.Game.Learning;
 using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Grownups;
 
 /// <summary>
-/// The settings panel: opens and closes it and the credits panel, shows the version and the music
-/// state, runs the music toggle, and turns every button that leaves the app into a request to the
-/// parent gate; an approved request opens its address. It sits on the settings panel itself, so it
-/// listens only while that panel is shown and the credits panel's own handler is then the only one.
+/// The settings panel: opens and closes it and the credits panel, shows the version, the music state
+/// and whether the questions follow the child's record, runs those two toggles, and turns every button
+/// that leaves the app into a request to the parent gate; an approved request opens its address. It
+/// sits on the settings panel itself, so it listens only while that panel is shown and the credits
+/// panel's own handler is then the only one.
 /// </summary>
 public sealed class SettingController : Component
 {
@@ -23,6 +25,10 @@ public sealed class SettingController : Component
     /// <summary>The music state in Filipino, shown beside the "On"/"Off" of <see cref="musicText"/>.</summary>
     public Text? musicWord;
     public Text? verText;
+
+    /// <summary>The adaptive questions' state in Filipino and in English, as the music's.</summary>
+    public Text? adaptiveWord;
+    public Text? adaptiveText;
     public ExternalLinks links = new();
 
     public override void Awake()
@@ -41,6 +47,7 @@ public sealed class SettingController : Component
         if (verText is not null) verText.Value = "Ver " + World.AppVersion;
         musicManager = World.Find(SoundSceneParts.MusicObject);
         SetMusicLabel(Music()?.musicStatus == true ? "On" : "Off");
+        SetAdaptiveLabel(AdaptiveSetting.IsOn(World.Save));
     }
 
     public void BtnTapped(string btnName)
@@ -50,6 +57,7 @@ public sealed class SettingController : Component
         {
             case "likeus": AskGate(ParentGateRules.LikeUs); break;
             case "music": ToggleMusic(); break;
+            case "adaptive": SetAdaptiveLabel(AdaptiveSetting.Toggle(World.Save)); break;
             case "moregames": AskGate(ParentGateRules.MoreGames); break;
             case "privacy": AskGate(ParentGateRules.Privacy); break;
             case "contactus": AskGate(ParentGateRules.ContactUs); break;
@@ -96,6 +104,12 @@ public sealed class SettingController : Component
     }
 
     private MusicManager? Music() => musicManager is { IsDestroyed: false } obj ? obj.GetComponent<MusicManager>() : null;
+
+    private void SetAdaptiveLabel(bool on)
+    {
+        if (adaptiveText is not null) adaptiveText.Value = on ? "On" : "Off";
+        if (adaptiveWord is not null) adaptiveWord.Value = on ? "Bukas" : "Sarado";
+    }
 
     private void SetMusicLabel(string label)
     {

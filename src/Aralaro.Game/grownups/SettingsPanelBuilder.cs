@@ -51,8 +51,20 @@ internal static class SettingsPanelBuilder
         controller.musicText = GrownupUi.Label(context, "musicText", music.GameObject, "", new Vector2(1.2f, -0.36f), new Vector2(1.8f, 0.5f), 0.34f).GameObject;
         Bind(music, controller, "music");
 
+        // A fourth row: the adaptive questions over two columns, as the music shows its state, and the version beside it.
+        var adaptive = GrownupUi.Button(context, "adaptive", box, new Vector2(-2.4f, 2.3f - 3 * 1.8f), new Vector2(9.2f, 1.6f), "Umaangkop na tanong", "Adaptive questions");
+        foreach (var line in new[] { "label", "second" })
+        {
+            var text = adaptive.GameObject.FindChild(line)!;
+            text.Transform.LocalPosition += new Vector3(-1.1f, 0, 0);
+            text.RequireComponent<Text>().Size = new Vector2(6.6f, text.RequireComponent<Text>().Size.Y);
+        }
+        controller.adaptiveWord = GrownupUi.Label(context, "adaptiveWord", adaptive.GameObject, "", new Vector2(3.4f, 0.22f), new Vector2(1.8f, 0.7f), 0.46f);
+        controller.adaptiveText = GrownupUi.Label(context, "adaptiveText", adaptive.GameObject, "", new Vector2(3.4f, -0.36f), new Vector2(1.8f, 0.5f), 0.34f);
+        Bind(adaptive, controller, "adaptive");
+
         Bind(GrownupUi.PictureButton(context, "closeSettings", box, new Vector2(6.8f, 3.9f), 1.6f, "pictures/ui/button-close"), controller, "closeSettings");
-        controller.verText = GrownupUi.Label(context, "VersionText", box, "", new Vector2(0, -3.6f), new Vector2(8f, 0.6f), 0.34f);
+        controller.verText = GrownupUi.Label(context, "VersionText", box, "", new Vector2(4.8f, 2.3f - 3 * 1.8f), new Vector2(4.4f, 0.6f), 0.34f);
 
         controller.creditObj = BuildCredits(context, settings, controller);
         return controller;

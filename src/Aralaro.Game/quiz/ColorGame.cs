@@ -14,6 +14,8 @@ public sealed class ColorGame : OnePictureQuiz
 
     protected override string StartMessage => Messages.ColorGame;
 
+    protected override string? LearningGame => "colors";
+
     protected override MessageHandler CreateStartHandler() => OnColorGame;
 
     public void OnColorGame(in Message message)

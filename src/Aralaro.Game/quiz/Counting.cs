@@ -7,6 +7,7 @@ using Aralaro.Engine.Scenes;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.UI;
 using Aralaro.Game.Kit;
+using Aralaro.Game.Learning;
 using Aralaro.Game.Rewards;
 using Aralaro.Game.Shell;
 
@@ -23,6 +24,12 @@ public sealed class Counting : Component, IReportsFields
 {
     public const string StartMessage = Messages.OnCountingGame;
     public const string QuestionGameName = "Counting";
+
+    /// <summary>The game's name in the child's learning record; its items are the counts, "2" to "9".</summary>
+    public const string LearningGame = "counting";
+
+    /// <summary>The numbers a wrong answer button can show.</summary>
+    private const int LowestWrong = 1, WrongBelow = 9;
 
     private static readonly int[] AnswerPlaces = [0, 1, 2, 3, 0, 1, 2, 3];
 
@@ -46,6 +53,9 @@ public sealed class Counting : Component, IReportsFields
     public float groupCentreX;
 
     private readonly int[] shownNumbers = new int[4];
+    private readonly QuestionLearning learning = new(LearningGame);
+    private string[] countNames = [];
+    private string[] wrongNames = [];
 
     /// <summary>The number that answer button <paramref name="k"/> shows.</summary>
     public int ShownNumber(int k) => k >= 0 && k < shownNumbers.Length ? shownNumbers[k] : 0;
@@ -69,7 +79,8 @@ public sealed class Counting : Component, IReportsFields
         currentPosition = new Vector3[4];
         justOnce = false;
         count = 0;
-        numCats = Random.Range(2, animals.Count);
+        bool adaptive = AdaptiveSetting.IsOn(World.Save);
+        numCats = adaptive ? PickCount() : Random.Range(2, animals.Count);
         var animal = numberList[Random.Range(0, numberList.Count)];
         if (instruction is not null) instruction.Value = "Ilan ang mga " + animal.Name + "?";
         Send(Messages.QuestionAudio, Payload.Of(QuestionGameName, animal.Name + "s"));
@@ -80,6 +91,8 @@ public sealed class Counting : Component, IReportsFields
         answerPut = AnswerPlaces[Random.Range(0, AnswerPlaces.Length)];
         DrawWrongNumbers();
         shownNumbers[answerPut] = numCats;
+        if (adaptive) PreferMixup();
+        learning.Ask(Record, QuestionLearning.NumberName(numCats), World.Clock.Time);
         World.Log.WriteLine(numCats.ToString(CultureInfo.InvariantCulture));
 
         for (int k = 0; k < answerBtn.Length; k++)
@@ -134,6 +147,7 @@ public sealed class Counting : Component, IReportsFields
         Send(Messages.OnParticle, slot.Transform.Position);
         if (count != numCats) return;
 
+        learning.Right(Record, World.Clock.Time, Today);
         // Counting has won: a number pressed before the question ends must not win it a second time.
         foreach (var button in answerBtn) SetPressable(button, false);
         Send(Messages.OnCorrect, 1);
@@ -159,11 +173,13 @@ public sealed class Counting : Component, IReportsFields
     {
         if (k != answerPut)
         {
+            if (k >= 0 && k < shownNumbers.Length) learning.Wrong(QuestionLearning.NumberName(shownNumbers[k]));
             Send(Messages.OnWrong, 1);
             Send(Messages.NegativeAudio, 1);
             if (k >= 0 && k < answerBtn.Length) answerBtn[k].GetComponent<AnswerWiggle>()?.Play();
             return;
         }
+        learning.Right(Record, World.Clock.Time, Today);
         foreach (var slot in animals) SetPressable(slot, false);
         for (int i = 0; i < answerBtn.Length; i++)
         {
@@ -191,7 +207,30 @@ public sealed class Counting : Component, IReportsFields
     }
 
     /// <summary>Four numbers from 1 to 8, pairwise different and none the count.</summary>
-    private void DrawWrongNumbers() => DistinctDraw.Fill(shownNumbers, 1, 9, Random.Range, excluded: numCats);
+    private void DrawWrongNumbers() => DistinctDraw.Fill(shownNumbers, LowestWrong, WrongBelow, Random.Range, excluded: numCats);
+
+    private LearningRecord Record => LearningRecords.Of(World).Current;
+
+    private int Today => QuestionLearning.DayOf(World.Clock.LocalTime());
+
+    /// <summary>The count the child's record asks for next, from 2 to one less than the animal slots, as the plain draw has it.</summary>
+    private int PickCount()
+    {
+        if (countNames.Length != Math.Max(0, animals.Count - 2)) countNames = [.. Enumerable.Range(2, Math.Max(0, animals.Count - 2)).Select(QuestionLearning.NumberName)];
+        int pick = learning.PickAsked(Record, countNames, Today, Random.Range);
+        return pick < 0 ? 2 : pick + 2;
+    }
+
+    /// <summary>A number the child has taken for this count before goes onto one of the wrong buttons, unless one shows it already.</summary>
+    private void PreferMixup()
+    {
+        if (wrongNames.Length == 0) wrongNames = [.. Enumerable.Range(LowestWrong, WrongBelow - LowestWrong).Select(QuestionLearning.NumberName)];
+        int pick = learning.PickMixup(Record, QuestionLearning.NumberName(numCats), wrongNames, Random.Range);
+        if (pick < 0) return;
+        int number = pick + LowestWrong;
+        if (Array.IndexOf(shownNumbers, number) >= 0) return;
+        shownNumbers[(answerPut + 1 + Random.Range(0, shownNumbers.Length - 1)) % shownNumbers.Length] = number;
+    }
 
     private void RemoveAnimalHandlers()
     {

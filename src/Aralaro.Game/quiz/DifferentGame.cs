@@ -1,4 +1,5 @@
 using Aralaro.Engine.Messaging;
+using Aralaro.Game.Learning;
 using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Quiz;
@@ -8,6 +9,8 @@ public sealed class DifferentGame : FourChoiceQuiz
 {
     protected override string StartMessage => Messages.DifferentGame;
 
+    protected override string? LearningGame => "animals";
+
     protected override MessageHandler CreateStartHandler() => OnDifferentGame;
 
     public void OnDifferentGame(in Message message)
@@ -15,12 +18,32 @@ public sealed class DifferentGame : FourChoiceQuiz
         if (!HasEnough(ColorSprite, 4)) return;
         Random.ReseedFromClock();
         currentPosition = new System.Numerics.Vector3[4];
-        var picks = DrawDistinct(ColorSprite.Length);
-        ShowButtons();
-        ranPlace = DrawAnswerSlot();
+        int[] picks;
+        // The record's pick is drawn around: that needs a fifth animal.
+        if (Adaptive && ColorSprite.Length > ButtonsUsed) picks = DrawAdaptive();
+        else
+        {
+            picks = DrawDistinct(ColorSprite.Length);
+            ShowButtons();
+            ranPlace = DrawAnswerSlot();
+        }
         var asked = ColorSprite[picks[ranPlace]];
         Send(Messages.OnSetQuestion, "Alin ang hayop na " + asked.Name + "?");
         for (int i = 0; i < picks.Length; i++) ShowPicture(i, ColorSprite[picks[i]]);
+        NoteAsked(asked.Name);
         Send(Messages.QuestionAudio, Payload.Of("DifferentGame", asked.Name));
+    }
+
+    /// <summary>The child's record picks the asked animal, then the others are drawn around it as in the other quizzes.</summary>
+    private int[] DrawAdaptive()
+    {
+        var names = NamesOf(ColorSprite);
+        int asked = Math.Max(0, Learning!.PickAsked(Record, names, QuestionLearning.DayOf(World.Clock.LocalTime()), Random.Range));
+        var picks = DrawDistinct(ColorSprite.Length, asked);
+        ShowButtons();
+        ranPlace = DrawAnswerSlot();
+        picks[ranPlace] = asked;
+        PreferMixup(picks, names);
+        return picks;
     }
 }

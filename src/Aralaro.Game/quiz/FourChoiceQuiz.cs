@@ -5,6 +5,7 @@ using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
 using Aralaro.Game.Kit;
+using Aralaro.Game.Learning;
 using Aralaro.Game.Rewards;
 using Aralaro.Game.Shell;
 
@@ -40,12 +41,27 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
     public Vector3[] currentPosition = new Vector3[4];
 
     private MessageHandler? startHandler;
+    private QuestionLearning? learning;
+    private Sprite[]? namedSet;
+    private string[] names = [];
 
     /// <summary>The start message this quiz listens to.</summary>
     protected abstract string StartMessage { get; }
 
     /// <summary>How many of <see cref="btn"/> a question uses.</summary>
     protected virtual int ButtonsUsed => 4;
+
+    /// <summary>The game's name in the child's learning record; null for a quiz whose answers are not recorded.</summary>
+    protected virtual string? LearningGame => null;
+
+    /// <summary>The draw and the recording of this quiz's questions, or null when it is not recorded.</summary>
+    protected QuestionLearning? Learning => learning ??= LearningGame is { } game ? new QuestionLearning(game) : null;
+
+    /// <summary>Whether the child's record draws the next question.</summary>
+    protected bool Adaptive => Learning is not null && AdaptiveSetting.IsOn(World.Save);
+
+    /// <summary>The learning record of the child playing.</summary>
+    protected LearningRecord Record => LearningRecords.Of(World).Current;
 
     public override void Awake()
     {
@@ -65,6 +81,8 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
         currentPosition = [.. currentPosition];
         if (board is not null) board = map.Map(board);
         startHandler = null;
+        learning = null;
+        namedSet = null;
     }
 
     /// <summary>The tap of the button in slot <paramref name="num"/>.</summary>
@@ -73,12 +91,14 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
         if (num < 0 || num >= ButtonsUsed || num >= btn.Length) return;
         if (num != ranPlace)
         {
+            Learning?.Wrong(btn[num].GetComponent<Image>()?.Sprite?.Name);
             Send(Messages.OnWrong, 1);
             Send(Messages.NegativeAudio, 1);
             btn[num].GetComponent<AnswerWiggle>()?.Play();
             return;
         }
         var tapped = btn[num];
+        Learning?.Right(Record, World.Clock.Time, QuestionLearning.DayOf(World.Clock.LocalTime()));
         Send(Messages.OnCorrect, 1);
         Send(Messages.OnParticle, tapped.Transform.Position);
         Send(Messages.PositiveAudio, 1);
@@ -134,6 +154,33 @@ public abstract class FourChoiceQuiz : Component, IReportsFields
         DistinctDraw.Fill(picks, 0, below, Random.Range, excluded);
         return picks;
     }
+
+    /// <summary>
+    /// Puts a picture that the child has mixed up with the asked one before into one of the wrong slots,
+    /// when the buttons do not show one already: <paramref name="picks"/> are indices of
+    /// <paramref name="names"/>, the asked one in <see cref="ranPlace"/>.
+    /// </summary>
+    protected void PreferMixup(int[] picks, ReadOnlySpan<string> names)
+    {
+        if (Learning is not { } draw) return;
+        int mixup = draw.PickMixup(Record, names[picks[ranPlace]], names, Random.Range);
+        if (mixup < 0 || Array.IndexOf(picks, mixup, 0, ButtonsUsed) >= 0) return;
+        picks[(ranPlace + 1 + Random.Range(0, ButtonsUsed - 1)) % ButtonsUsed] = mixup;
+    }
+
+    /// <summary>The pictures' names, made once per set.</summary>
+    protected string[] NamesOf(Sprite[] set)
+    {
+        if (!ReferenceEquals(set, namedSet))
+        {
+            names = [.. set.Select(p => p.Name)];
+            namedSet = set;
+        }
+        return names;
+    }
+
+    /// <summary>Starts the recording of a question that asks for <paramref name="item"/>.</summary>
+    protected void NoteAsked(string item) => Learning?.Ask(Record, item, World.Clock.Time);
 
     protected int DrawAnswerSlot() => QuizRules.AnswerSlot(Random.Range(0, QuizRules.SlotDraws));
 

@@ -14,6 +14,8 @@ public sealed class LettersGame : ThreeSetQuiz
 
     protected override string StartMessage => Messages.LettersGame;
 
+    protected override string? LearningGame => "letters";
+
     protected override string QuestionText => World.Audio.IsAvailable ? "Alin ang letrang ...?" : SilentQuestion();
 
     protected override MessageHandler CreateStartHandler() => OnLettersGame;

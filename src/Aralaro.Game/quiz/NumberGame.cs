@@ -8,6 +8,8 @@ public sealed class NumberGame : ThreeSetQuiz
 {
     protected override string StartMessage => Messages.NumberGame;
 
+    protected override string? LearningGame => "numbers";
+
     protected override string QuestionText => "Which number is ...?";
 
     protected override MessageHandler CreateStartHandler() => OnNumberGame;

@@ -8,11 +8,16 @@ public sealed class ShapesGame : OnePictureQuiz
 {
     protected override string StartMessage => Messages.ShapesGame;
 
+    protected override string? LearningGame => "shapes";
+
+    /// <summary>The shapes that are asked for: the ones the shape table draws.</summary>
+    private const int AskedShapes = 5;
+
     protected override MessageHandler CreateStartHandler() => OnShapesGame;
 
     public void OnShapesGame(in Message message)
     {
         AskOneOf(ColorSprite, p => "Alin ang hugis na " + p.Name + "?", "ShapesGame",
-            () => QuizRules.AskedShape(Random.Range(0, QuizRules.ShapeDraws)));
+            () => QuizRules.AskedShape(Random.Range(0, QuizRules.ShapeDraws)), AskedShapes);
     }
 }

@@ -101,6 +101,24 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void AdaptiveQuestionsStartOnAndTheirButtonSwitchesThemAtOnceWithoutTheGate()
+    {
+        using var host = GrownupsHarness.Start();
+        host.OpenSettings();
+        Assert.Equal(("On", "Bukas"), (host.TextOf("adaptiveText"), host.TextOf("adaptiveWord")));
+        Assert.True(Aralaro.Game.Learning.AdaptiveSetting.IsOn(host.World.Save));
+        host.ClearRecords();
+        host.Tap("adaptive");
+        Assert.Equal(("Off", "Sarado"), (host.TextOf("adaptiveText"), host.TextOf("adaptiveWord")));
+        Assert.Equal(Aralaro.Game.Learning.AdaptiveSetting.Off, host.World.Save.LoadInt(Aralaro.Game.Learning.AdaptiveSetting.SaveKey));
+        host.Tap("adaptive");
+        Assert.Equal(("On", "Bukas"), (host.TextOf("adaptiveText"), host.TextOf("adaptiveWord")));
+        Assert.True(Aralaro.Game.Learning.AdaptiveSetting.IsOn(host.World.Save));
+        Assert.Equal([Messages.PopButton, Messages.PopButton], host.MessageTypes);
+        Assert.False(host.GateShown());
+    }
+
+    [Fact]
     public void MusicButtonWithoutAMusicObjectOnlyClicks()
     {
         using var host = GrownupsHarness.Start();
