@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Hashing;
 using Aralaro.Engine.Imaging;
+using Aralaro.TestSupport;
 
 namespace Aralaro.Engine.Tests.Imaging;
 

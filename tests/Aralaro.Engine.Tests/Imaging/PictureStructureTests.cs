@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using Aralaro.Engine.Imaging;
+using Aralaro.TestSupport;
 using Xunit;
 
 namespace Aralaro.Engine.Tests.Imaging;

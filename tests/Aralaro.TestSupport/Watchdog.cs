@@ -1,11 +1,11 @@
-namespace Aralaro.Engine.Tests.Imaging;
+namespace Aralaro.TestSupport;
 
 /// <summary>
 /// Runs work on a thread of its own and gives up on it after a bound, so that work which never
 /// ends is seen as hung instead of hanging the test run. A hung thread cannot be stopped: it is left
 /// behind (a background thread, so it does not keep the process alive) and a new one takes over.
 /// </summary>
-internal sealed class Watchdog(TimeSpan bound) : IDisposable
+public sealed class Watchdog(TimeSpan bound) : IDisposable
 {
     private Worker? worker;
 
