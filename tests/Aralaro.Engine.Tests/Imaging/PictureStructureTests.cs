@@ -154,7 +154,7 @@ public sealed class PictureStructureTests
     public void TheFuzzOfCheckAndDecoderFindsNoThrowNoHangAndNoPictureOfMemoryTheFileNeverWrote()
     {
         // A few seconds in the normal run; scripts/fuzz-pictures.sh runs many more with the same code.
-        int mutations = int.Parse(Environment.GetEnvironmentVariable("ARALARO_PICTURE_FUZZ_MUTATIONS") ?? "60000", CultureInfo.InvariantCulture);
+        int mutations = int.Parse(Environment.GetEnvironmentVariable("ARALARO_PICTURE_FUZZ_MUTATIONS") ?? "200000", CultureInfo.InvariantCulture);
         int seconds = int.Parse(Environment.GetEnvironmentVariable("ARALARO_PICTURE_FUZZ_SECONDS") ?? "20", CultureInfo.InvariantCulture);
         var fuzz = new PictureFuzz(seed: 2601, mutations, TimeSpan.FromSeconds(seconds), HangBound);
 
