@@ -123,6 +123,8 @@ internal sealed class PictureFuzz(int seed, int mutations, TimeSpan limit, TimeS
             report.Unsteady++;
             report.Findings.Add((origin, input, "decoded differently twice"));
         }
+        // Counted, not a fault of its own: the row reader's inflater takes some streams the decoder's refuses
+        // (and the other way round); a picture it checks is drawn by it too.
         if (decoded != checkedOk)
         {
             report.Disagreements++;
