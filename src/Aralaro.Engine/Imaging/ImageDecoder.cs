@@ -6,7 +6,8 @@ namespace Aralaro.Engine.Imaging;
 
 /// <summary>
 /// Decodes PNG and JPEG pictures that come from outside (the network, the cache) into RGBA. Such data
-/// is not trusted. Before any pixel memory is taken the size in the header is checked against
+/// is not trusted: nothing reaches the decoder library that <see cref="PictureStructure"/> has not
+/// walked whole, and before any pixel memory is taken the size in the header is checked against
 /// <see cref="MaxWidth"/>, <see cref="MaxHeight"/> and <see cref="MaxPixels"/> (by default at most
 /// 2048 pixels a side and 1920×1080 pixels in all: the game's canvas is 1280×720 and no picture it
 /// shows needs more than a full-HD screen), and a PNG's image data is inflated once into a small
