@@ -9,8 +9,9 @@ namespace Aralaro.Engine.Tests.Imaging;
 /// <summary>
 /// Feeds the picture files of <c>Pictures/</c> and mutations of them (every truncation, bit flips,
 /// byte sets, segment and chunk lengths edited, segments and chunks doubled or dropped) through
-/// <see cref="ImageDecoder.TryDecode"/> and <see cref="ImageDecoder.TryCheck"/>, each call under a
-/// watchdog. The mutations follow from the seed alone; the time limit only stops a run early.
+/// <see cref="PictureStructure.Check"/>, <see cref="ImageDecoder.TryDecode"/> and
+/// <see cref="ImageDecoder.TryCheck"/>, each call under a watchdog. The mutations follow from the seed
+/// alone; the time limit only stops a run early.
 /// </summary>
 internal sealed class PictureFuzz(int seed, int mutations, TimeSpan limit, TimeSpan hangBound)
 {
@@ -90,6 +91,8 @@ internal sealed class PictureFuzz(int seed, int mutations, TimeSpan limit, TimeS
         {
             try
             {
+                // The decoder turns any exception into an error text; the walk itself must not throw at all.
+                PictureStructure.Check(input, out _, out _);
                 decoded = ImageDecoder.Default.TryDecode(input, out first, out decodeError);
                 again = ImageDecoder.Default.TryDecode(input, out second, out _);
                 checkedOk = ImageDecoder.Default.TryCheck(input, out _, out _, out checkError);
