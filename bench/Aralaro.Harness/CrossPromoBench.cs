@@ -137,7 +137,7 @@ internal static class CrossPromoBench
         say($"| the costliest frame from the start to ready | {Median(worst):0.00} | {worst.Max():0.00} |");
         say("");
         say($"- the same 31 files decoded one after another on one thread: {serial:0.0} ms");
-        say($"- costliest frame under one frame (33 ms): {Verdict(worst.Max() < 33.3)}; ready {Median(toReady.ConvertAll(f => (double)f)):0} frames after the catalogue is read (median; at most {toReady.Max()}), within 10 (a third of a second) in every start: {Verdict(toReady.Max() <= 10)}; pictures downloaded: {downloads}");
+        say($"- costliest frame under one frame (33 ms): {Verdict(worst.Max() < 33.3)}; frames from the catalogue read to ready: median {Median(toReady.ConvertAll(f => (double)f)):0}, at most {toReady.Max()}; within 10 (a third of a second) in every start: {Verdict(toReady.Max() <= 10)}; pictures downloaded: {downloads}");
         say("");
         return data;
     }
