@@ -45,7 +45,9 @@ for (int r = 0; r < rounds; r++)
     foreach (var f in files) decoded += decode(f) ? 1 : 0;
 }
 double perDecodeUs = warm.Elapsed.TotalMilliseconds * 1000 / (rounds * files.Length);
-Console.WriteLine(string.Create(inv, $"{args[0]}: first decode {firstMs:0.0} ms ({(ok ? "decoded" : "refused")}), {sinceStart:0} ms after the process started; resident {before / 1e6:0.0} MB before it, {afterFirst / 1e6:0.0} MB after (+{(afterFirst - before) / 1e6:0.0}); {perDecodeUs:0} µs a decode warm ({decoded} of {rounds * files.Length} decoded); peak resident {Resident("VmHWM") / 1e6:0.0} MB"));
+Console.WriteLine(string.Create(inv, $"{args[0]}: first decode {firstMs:0.0} ms ({(ok ? "decoded" : "refused")}), {sinceStart:0} ms after the process started; ")
+    + string.Create(inv, $"resident {before / 1e6:0.0} MB before it, {afterFirst / 1e6:0.0} MB after (+{(afterFirst - before) / 1e6:0.0}); ")
+    + string.Create(inv, $"{perDecodeUs:0} µs a decode warm ({decoded} of {rounds * files.Length} decoded); peak resident {Resident("VmHWM") / 1e6:0.0} MB"));
 return 0;
 
 static long Resident(string field)

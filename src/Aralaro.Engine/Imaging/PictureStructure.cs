@@ -162,7 +162,14 @@ internal static class PictureStructure
     private static string? Jpeg(ReadOnlySpan<byte> data, out int width, out int height)
     {
         width = height = 0;
-        var state = new JpegState { Ids = stackalloc byte[4], Sampling = stackalloc byte[4], Quant = stackalloc byte[4], Bits = stackalloc sbyte[4 * 64], Codes = new HuffmanCode?[8] };
+        var state = new JpegState
+        {
+            Ids = stackalloc byte[4],
+            Sampling = stackalloc byte[4],
+            Quant = stackalloc byte[4],
+            Bits = stackalloc sbyte[4 * 64],
+            Codes = new HuffmanCode?[8],
+        };
         state.Bits.Fill(-1);
         int at = 2;
         while (true)
@@ -399,7 +406,8 @@ internal static class PictureStructure
         {
             int c = state.Ids[..state.Components].IndexOf(scanHeader[1 + (2 * i)]);
             int perUnit = count == 1 ? 1 : (state.Sampling[c] >> 4) * (state.Sampling[c] & 0xF);
-            for (int b = 0; b < perUnit; b++, blocks++) (blockDc[blocks], blockAc[blocks]) = ((byte)(scanHeader[2 + (2 * i)] >> 4), (byte)(4 + (scanHeader[2 + (2 * i)] & 0xF)));
+            byte tables = scanHeader[2 + (2 * i)];
+            for (int b = 0; b < perUnit; b++, blocks++) (blockDc[blocks], blockAc[blocks]) = ((byte)(tables >> 4), (byte)(4 + (tables & 0xF)));
         }
         long units = UnitsOf(scanHeader, ref state);
         var bits = new BitReader(data, at);
