@@ -16,7 +16,7 @@ namespace Aralaro.Harness;
 /// The cross promotion against the maker's sample site on a local test server: (1) the 31 pictures
 /// fetched at once, each delayed by the server, against the slowest one alone; (2) with a warm cache,
 /// the main thread's cost of the frames in which the catalogue is read and its 31 pictures decoded,
-/// and whether the panel is ready in the frame after; both in the game's own code in a headless host
+/// and how many frames after it the panel is ready (no frame waits for the workers); both in the game's own code in a headless host
 /// paced at 30 frames a second. (3) The real program with the panel open: peak memory against the
 /// bare window and the decoded pictures, and CPU on the still menu with and without the panel.
 /// </summary>
@@ -89,14 +89,15 @@ internal static class CrossPromoBench
         var readFrames = new List<double>();
         var nextFrames = new List<double>();
         var worst = new List<double>();
-        int readyNext = 0;
+        var toReady = new List<int>();
         for (int run = 0; run < runs; run++)
         {
             using var host = Start(site, data);
             var promo = Promo(host);
             var frames = new List<double>();
             var pace = Stopwatch.StartNew();
-            double read = -1, next = -1;
+            double read = -1, next = 0;
+            int after = -1;
             for (int frame = 1; frame < 30 * 30; frame++)
             {
                 // Paced as the desktop program paces its frames, so that the workers have the frame's rest.
@@ -107,17 +108,22 @@ internal static class CrossPromoBench
                 host.Step();
                 double ms = cost.Elapsed.TotalMilliseconds;
                 frames.Add(ms);
-                if (!hadCatalogue && promo.itemData is not null) read = ms;
-                else if (read >= 0 && next < 0)
+                if (!hadCatalogue && promo.itemData is not null)
                 {
-                    next = ms;
-                    if (promo.IsReady) readyNext++;
-                    break;
+                    read = ms;
+                    after = 0;
+                }
+                else if (read >= 0)
+                {
+                    next = Math.Max(next, ms);
+                    after++;
+                    if (promo.IsReady) break;
                 }
             }
-            if (read < 0 || next < 0) throw new InvalidOperationException("the catalogue was not read from the cache in 30 s");
+            if (read < 0 || !promo.IsReady) throw new InvalidOperationException("the catalogue was not read from the cache and made ready in 30 s");
             readFrames.Add(read);
             nextFrames.Add(next);
+            toReady.Add(after);
             worst.Add(frames.Max());
         }
         int downloads = pictures.Sum(site.Count) - before;
@@ -127,11 +133,11 @@ internal static class CrossPromoBench
         say("| frame | median ms | max ms |");
         say("|---|---|---|");
         say($"| the catalogue read, 31 pictures handed to workers | {Median(readFrames):0.00} | {readFrames.Max():0.00} |");
-        say($"| the next: decoded pictures put in, completion | {Median(nextFrames):0.00} | {nextFrames.Max():0.00} |");
+        say($"| the costliest of those after it: decoded pictures put in as they come, completion | {Median(nextFrames):0.00} | {nextFrames.Max():0.00} |");
         say($"| the costliest frame from the start to ready | {Median(worst):0.00} | {worst.Max():0.00} |");
         say("");
         say($"- the same 31 files decoded one after another on one thread: {serial:0.0} ms");
-        say($"- costliest frame under one frame (33 ms): {Verdict(worst.Max() < 33.3)}; ready in the frame after the catalogue is read in {readyNext} of {runs} starts: {Verdict(readyNext == runs)}; pictures downloaded: {downloads}");
+        say($"- costliest frame under one frame (33 ms): {Verdict(worst.Max() < 33.3)}; frames from the catalogue read to ready: median {Median(toReady.ConvertAll(f => (double)f)):0}, at most {toReady.Max()}; within 10 (a third of a second) in every start: {Verdict(toReady.Max() <= 10)}; pictures downloaded: {downloads}");
         say("");
         return data;
     }

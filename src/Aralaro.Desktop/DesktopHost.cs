@@ -132,8 +132,8 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
-    /// Gives the window the mascot as its icon. After the first frame: the picture goes to the window
-    /// system as half a megabyte of numbers, which the first frame need not wait for.
+    /// Gives the window the mascot as its icon, once decoded. After the first frame: the picture goes to
+    /// the window system as half a megabyte of numbers, which the first frame need not wait for.
     /// </summary>
     private void ShowIcon(Task<WindowIcon> icon)
     {
@@ -161,12 +161,13 @@ internal sealed class DesktopHost
             if (first)
             {
                 // The first frame is in the window (or the window is not shown): the requests held back go,
-                // the sound device opens, the saves held back are written, the window gets its icon, and
-                // the young generation is collected as it fills from now on.
+                // the sound device opens, the saves held back are written, the window's icon is asked for,
+                // and the young generation is collected as it fills from now on.
                 world.Web.Release();
                 audio.Open();
                 save?.Release();
-                ShowIcon(icon);
+                // The window gets its icon in a frame after its decoding on a worker is done: none waits for it.
+                icon.ContinueWith(decoded => world.MainThread.Post(() => ShowIcon(decoded)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
                 first = false;
                 young = new YoungCollections();
             }

@@ -12,10 +12,10 @@ namespace Aralaro.Desktop;
 /// made into a texture of a half, a quarter… of its size, the smallest at least as large as it is
 /// drawn (pictures are made for large screens, and a texture near its drawn size needs no mipmaps
 /// and is cheap to sample); it is made again, larger, when it is later drawn bigger (a larger
-/// window). The pictures a frame needs are decoded together on a few worker threads, so a new screen
-/// waits for the slowest picture rather than for all of them one after another. Once the program
-/// is showing, that wait is not the main thread's: a frame whose new pictures are still decoding is
-/// held back (the window keeps the last picture) for a few frames until they are ready, a picture
+/// window). The pictures a frame needs are decoded together on a few worker threads (the first
+/// frame's while the window opens), and the main thread never waits for them: a frame whose new
+/// pictures are still decoding is held back (the window keeps the last picture) for a few frames
+/// until they are ready, then drawn without those still on a worker, a picture
 /// made again larger keeps its smaller texture until the larger one is decoded, and pictures the
 /// game expects to draw soon (<see cref="UpcomingPictures"/>) are decoded ahead; what the workers
 /// finish is uploaded a few textures a frame.
@@ -35,6 +35,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<Sprite, Decoded> preloaded = [];
     private readonly Dictionary<Sprite, Pending> decoding = [];
     private readonly List<Pending> abandoned = [];
+    private readonly List<Pending> startedHere = [];
+    // Pictures a frame was drawn without while a worker decoded them: what showed that frame must be drawn again.
+    private readonly HashSet<Sprite> shownWithout = [];
     private readonly List<Sprite> finished = [];
     private readonly List<UpcomingPicture> upcoming = [];
     private readonly ConcurrentQueue<Pending> queue = new();
@@ -64,7 +67,9 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     /// <param name="mayHold">
     /// True when the frame may wait for pictures it shows for the first time: they are then decoded on
-    /// the workers and the answer is false until they are ready. False: they are decoded now.
+    /// the workers and the answer is false until they are ready. False: this thread decodes those no
+    /// worker has begun, and the frame is drawn without those a worker is still decoding; they come
+    /// in a later frame. The main thread never waits for a worker.
     /// </param>
     /// <returns>false when the frame must be held back until pictures on the workers are ready.</returns>
     public bool Prepare(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit, bool mayHold = false)
@@ -79,42 +84,36 @@ internal sealed unsafe class TextureCache : IDisposable
             return true;
         }
         bool held = false;
-        var decoded = new Decoded?[jobs.Count];
-        var uploadNow = new bool[jobs.Count];
-        var missing = new int[jobs.Count];
-        int count = 0;
+        startedHere.Clear();
         for (int k = 0; k < jobs.Count; k++)
         {
             var job = jobs[k];
             if (preloaded.Remove(job.Sprite, out var ready))
             {
-                decoded[k] = ready;
-                uploadNow[k] = true;
+                Upload(job, ready);
             }
             else if (decoding.TryGetValue(job.Sprite, out var pending))
             {
                 // Not finished on the workers: a picture shown for the first time holds the frame, one made
-                // again larger shows its smaller texture meanwhile; or the frame waits for it.
+                // again larger shows its smaller texture meanwhile. A frame that may not be held decodes it
+                // here if no worker has begun it, and otherwise is drawn without it: it comes when it is done.
                 if (pending.IsDone) continue;
-                if (!mayHold) Finish(pending);
-                else held |= job.Previous is null;
-            }
-            else if (mayHold)
-            {
-                Start(job);
-                held |= job.Previous is null;
+                if (mayHold) held |= job.Previous is null;
+                else if (!pending.RunUnlessTaken()) shownWithout.Add(job.Sprite);
             }
             else
             {
-                missing[count++] = k;
-                uploadNow[k] = true;
+                // Workers take it up; a frame that may not be held also decodes here what no worker has begun.
+                var started = Start(job);
+                if (mayHold) held |= job.Previous is null;
+                else startedHere.Add(started);
             }
         }
-        DecodeAll(missing.AsSpan(0, count).ToArray(), k => decoded[k] = Decode(jobs[k]));
-        for (int k = 0; k < jobs.Count; k++)
+        foreach (var pending in startedHere)
         {
-            if (uploadNow[k]) Upload(jobs[k], decoded[k]);
+            if (!pending.RunUnlessTaken()) shownWithout.Add(pending.Job.Sprite);
         }
+        startedHere.Clear();
         UploadFinished(needed: commands);
         TrimAfterDecoding();
         return !held;
@@ -148,7 +147,7 @@ internal sealed unsafe class TextureCache : IDisposable
         upcoming.Clear();
     }
 
-    private void Start(Job job)
+    private Pending Start(Job job)
     {
         var pending = new Pending(job);
         decoding[job.Sprite] = pending;
@@ -156,13 +155,14 @@ internal sealed unsafe class TextureCache : IDisposable
         // A few workers drain the queue; decoding is memory-hungry.
         if (Interlocked.Increment(ref draining) <= workers) Task.Run(Drain);
         else Interlocked.Decrement(ref draining);
+        return pending;
     }
 
     private void Drain()
     {
         while (true)
         {
-            while (queue.TryDequeue(out var pending)) pending.Run();
+            while (queue.TryDequeue(out var pending)) pending.RunUnlessTaken();
             Interlocked.Decrement(ref draining);
             if (queue.IsEmpty) return;
             // A picture queued as this worker was leaving found every worker busy: take it up again.
@@ -173,9 +173,6 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
     }
-
-    /// <summary>Waits for a picture on the workers, decoding it here if no worker has begun it.</summary>
-    private static void Finish(Pending pending) => pending.Run();
 
     /// <summary>
     /// Uploads the pictures the workers have finished: all of those <paramref name="needed"/> draws
@@ -211,8 +208,8 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.UnloadImage(result.Image);
                 continue;
             }
-            // What showed the smaller texture must be drawn again.
-            ReplacedShown |= current is { Loaded: true };
+            // What showed the smaller texture, or none, must be drawn again.
+            ReplacedShown |= shownWithout.Remove(sprite) || current is { Loaded: true };
             Upload(new Job(sprite, pending.Job.Needed, current), pending.Result);
         }
         finished.Clear();
@@ -328,6 +325,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             if (preloaded.Remove(sprite, out var waiting)) Raylib.UnloadImage(waiting.Image);
             if (decoding.Remove(sprite, out var pending)) abandoned.Add(pending);
+            shownWithout.Remove(sprite);
             if (!loaded.Remove(sprite)) continue;
             if (sprite.HostTexture is Entry { Loaded: true } entry)
             {
@@ -347,8 +345,8 @@ internal sealed unsafe class TextureCache : IDisposable
         decoding.Clear();
         foreach (var pending in abandoned)
         {
-            pending.Run();
-            if (pending.Result is { } result) Raylib.UnloadImage(result.Image);
+            // One a worker is still decoding is left to it: the program is ending, and its memory with it.
+            if (pending.RunUnlessTaken() && pending.Result is { } result) Raylib.UnloadImage(result.Image);
         }
         abandoned.Clear();
         foreach (var sprite in loaded)
@@ -562,7 +560,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private sealed record Decoded(Image Image, float Fit, bool Opaque);
 
-    /// <summary>A picture handed to the workers: whoever takes it first decodes it, the other waits.</summary>
+    /// <summary>A picture handed to the workers: whoever takes it first decodes it; nobody waits for another.</summary>
     private sealed class Pending(Job job)
     {
         private readonly ManualResetEventSlim done = new();
@@ -574,7 +572,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
         public bool IsDone => done.IsSet;
 
-        public void Run()
+        /// <summary>Decodes the picture here unless another thread has begun it; true when it is done.</summary>
+        public bool RunUnlessTaken()
         {
             if (Interlocked.Exchange(ref taken, 1) == 0)
             {
@@ -587,7 +586,7 @@ internal sealed unsafe class TextureCache : IDisposable
                     done.Set();
                 }
             }
-            done.Wait();
+            return done.IsSet;
         }
     }
 

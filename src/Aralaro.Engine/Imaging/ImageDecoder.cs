@@ -6,7 +6,8 @@ namespace Aralaro.Engine.Imaging;
 
 /// <summary>
 /// Decodes PNG and JPEG pictures that come from outside (the network, the cache) into RGBA. Such data
-/// is not trusted. Before any pixel memory is taken the size in the header is checked against
+/// is not trusted: nothing reaches the decoder library that <see cref="PictureStructure"/> has not
+/// walked whole, and before any pixel memory is taken the size in the header is checked against
 /// <see cref="MaxWidth"/>, <see cref="MaxHeight"/> and <see cref="MaxPixels"/> (by default at most
 /// 2048 pixels a side and 1920×1080 pixels in all: the game's canvas is 1280×720 and no picture it
 /// shows needs more than a full-HD screen), and a PNG's image data is inflated once into a small
@@ -90,7 +91,7 @@ public sealed class ImageDecoder
     // deep inside; any of them means the same thing here: not a usable picture.
     private static string Damaged(Exception e) => "picture damaged: " + Printable(e.Message);
 
-    /// <summary>The size in the header, when it is a PNG or JPEG within the limits whose data stays within that size.</summary>
+    /// <summary>The size in the header, when it is a whole, well-formed PNG or JPEG within the limits whose data stays within that size.</summary>
     private bool TryReadSize([NotNullWhen(true)] byte[]? data, out int width, out int height, out string error)
     {
         width = height = 0;
@@ -99,26 +100,18 @@ public sealed class ImageDecoder
             error = "no picture data";
             return false;
         }
-        if (!IsPng(data) && !IsJpeg(data))
+        // Nothing reaches the decoder that it could read past the end of.
+        if (PictureStructure.Check(data, out width, out height) is { } malformed)
         {
-            error = "not a PNG or JPEG picture";
+            error = malformed;
             return false;
         }
-        ImageInfo? info;
-        using (var header = new MemoryStream(data, writable: false)) info = ImageInfo.FromStream(header);
-        if (info == null)
-        {
-            error = "picture header unreadable";
-            return false;
-        }
-        width = info.Value.Width;
-        height = info.Value.Height;
         if (width <= 0 || height <= 0 || width > MaxWidth || height > MaxHeight || (long)width * height > MaxPixels)
         {
             error = string.Create(CultureInfo.InvariantCulture, $"picture of {width}x{height} is over the size limit of {MaxWidth}x{MaxHeight}, {MaxPixels} pixels");
             return false;
         }
-        string? inflated = IsPng(data) ? PngInflateLimit.Check(data) : null;
+        string? inflated = PictureStructure.IsPng(data) ? PngInflateLimit.Check(data) : null;
         if (inflated != null)
         {
             error = inflated;
@@ -143,9 +136,4 @@ public sealed class ImageDecoder
             for (int i = 0; i < text.Length; i++) span[i] = char.IsControl(text[i]) ? ' ' : text[i];
         });
     }
-
-    private static bool IsPng(byte[] data) =>
-        data.AsSpan().StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-
-    private static bool IsJpeg(byte[] data) => data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
 }

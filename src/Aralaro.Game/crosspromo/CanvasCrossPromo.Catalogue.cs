@@ -138,7 +138,8 @@ public sealed partial class CanvasCrossPromo
         string file = CacheFileNames.Picture(AppID, name, jsonVersion);
         if (World.Data.Exists(file))
         {
-            var cached = new CachedDecode(num, loading, World.Clock.Frame, file, PictureJob.FromFile(World.Data, file, Decoder));
+            var read = ReadCachedPicture ?? World.Data.ReadBytes;
+            var cached = new CachedDecode(num, loading, file, PictureJob.FromRead(() => read(file), Decoder, World.Clock));
             cachedDecodes.Add(cached);
             yield return Wait.For(cached.Job);
             if (cached.Job.Image is not null)
@@ -146,7 +147,8 @@ public sealed partial class CanvasCrossPromo
                 Take(cached);
                 yield break;
             }
-            // A damaged file would otherwise show a broken picture on every start: it goes, and the picture comes again.
+            // A damaged file (or one whose reading or decoding never ended) would otherwise show a broken
+            // picture on every start: it goes, and the picture comes again.
             cachedDecodes.Remove(cached);
             World.Log.WriteLine("crosspromo: cached picture " + file + " does not decode (" + cached.Job.Error + "); deleted, downloading it again");
             World.Data.Delete(file);
@@ -184,17 +186,16 @@ public sealed partial class CanvasCrossPromo
         return JsonValue.TryParse("\"" + JsonEncodedText.Encode(member.AsText) + "\"", out var wrapped, out _) ? wrapped : null;
     }
 
-    /// <summary>Cached pictures handed to workers in an earlier frame are put in before this frame's completion check.</summary>
+    /// <summary>
+    /// Cached pictures the workers have finished are put in before this frame's completion check; the
+    /// others are looked at again next frame, never waited for.
+    /// </summary>
     private void TakeFinishedDecodes()
     {
-        long frame = World.Clock.Frame;
         for (int i = cachedDecodes.Count - 1; i >= 0; i--)
         {
             var cached = cachedDecodes[i];
-            if (cached.Loading != loading || cached.Taken || cached.Frame >= frame) continue;
-            // Started a frame ago, the workers have had a whole frame: what is left of the wait is short,
-            // and it keeps a full cache ready in the frame after the catalogue was read.
-            cached.Job.Finish();
+            if (cached.Loading != loading || cached.Taken || !cached.Job.IsDone) continue;
             cachedDecodes.RemoveAt(i);
             if (cached.Job.Image is not null) Take(cached);
         }
@@ -247,6 +248,9 @@ public sealed partial class CanvasCrossPromo
         cachedDecodes.Clear();
     }
 
+    /// <summary>Reads a cached picture, on a worker; replaced by tests whose reading never ends.</summary>
+    internal Func<string, byte[]?>? ReadCachedPicture { get; set; }
+
     /// <summary>The decoder of pictures from outside, with the limits the site's settings give the web service.</summary>
     private ImageDecoder Decoder => World.Web.Decoder;
 
@@ -266,13 +270,11 @@ public sealed partial class CanvasCrossPromo
     }
 
     /// <summary>A cached picture on its way through a worker.</summary>
-    private sealed class CachedDecode(int slot, int loading, long frame, string file, PictureJob job)
+    private sealed class CachedDecode(int slot, int loading, string file, PictureJob job)
     {
         public int Slot { get; } = slot;
 
         public int Loading { get; } = loading;
-
-        public long Frame { get; } = frame;
 
         public string File { get; } = file;
 

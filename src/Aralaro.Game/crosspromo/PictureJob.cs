@@ -1,25 +1,35 @@
+using System.Globalization;
 using Aralaro.Engine.Imaging;
-using Aralaro.Engine.Storage;
 using Aralaro.Engine.Timing;
 
 namespace Aralaro.Game.CrossPromo;
 
 /// <summary>
 /// One picture read and decoded on a worker. The main thread only starts it and, once it is done,
-/// takes the result; nothing of it runs a game handler.
+/// takes the result; nothing of it runs a game handler, and nothing waits for it: it is polled. A job
+/// still running <see cref="GiveUpSeconds"/> of game time after it started is given up, as a picture
+/// that does not decode; its worker is left to end by itself and whatever it makes is never taken.
 /// </summary>
 public sealed class PictureJob : IAwaitable
 {
+    /// <summary>A small picture from the data folder takes milliseconds; this much is a file that cannot be read or a decoder that does not end.</summary>
+    public const double GiveUpSeconds = 10;
+
     private readonly Task work;
+    private readonly GameClock clock;
+    private readonly double deadline;
     private RgbaImage? image;
     private byte[]? bytes;
     private string error = "";
+    private bool givenUp;
 
-    private PictureJob(Func<PictureJob, byte[]?> read, ImageDecoder decoder)
+    private PictureJob(Func<byte[]?> read, ImageDecoder decoder, GameClock clock)
     {
+        this.clock = clock;
+        deadline = clock.Time + GiveUpSeconds;
         work = Task.Run(() =>
         {
-            byte[]? file = read(this);
+            byte[]? file = read();
             if (file is null)
             {
                 error = "cannot be read";
@@ -30,20 +40,32 @@ public sealed class PictureJob : IAwaitable
         });
     }
 
-    public bool IsDone => work.IsCompleted;
+    /// <summary>True once the worker is done or the job was given up; checked on the main thread only.</summary>
+    public bool IsDone
+    {
+        get
+        {
+            if (work.IsCompleted || givenUp) return true;
+            if (clock.Time < deadline - GameClock.Tolerance) return false;
+            givenUp = true;
+            return true;
+        }
+    }
 
-    /// <summary>The picture, or null while running and when it did not decode.</summary>
-    public RgbaImage? Image => IsDone ? image : null;
+    /// <summary>True when the job took too long and its result, if it ever comes, is not taken.</summary>
+    public bool GivenUp => IsDone && givenUp;
 
-    /// <summary>The file the picture was decoded from, or null while running and when it did not decode.</summary>
-    public byte[]? Bytes => IsDone ? bytes : null;
+    /// <summary>The picture, or null while running, when it did not decode and when it was given up.</summary>
+    public RgbaImage? Image => IsDone && !givenUp ? image : null;
+
+    /// <summary>The file the picture was decoded from, or null while running, when it did not decode and when it was given up.</summary>
+    public byte[]? Bytes => IsDone && !givenUp ? bytes : null;
 
     /// <summary>Why there is no picture; empty while running and on success.</summary>
-    public string Error => IsDone ? error : "";
+    public string Error => !IsDone ? "" : givenUp ? GivenUpError : error;
 
-    /// <summary>Reads a file of the data folder and decodes it.</summary>
-    public static PictureJob FromFile(DataFolder data, string name, ImageDecoder decoder) => new(_ => data.ReadBytes(name), decoder);
+    private static string GivenUpError => "not decoded within " + GiveUpSeconds.ToString(CultureInfo.InvariantCulture) + " s, given up";
 
-    /// <summary>Blocks until the worker is done. Only for a job started a frame or more ago, whose wait is short.</summary>
-    public void Finish() => work.Wait();
+    /// <summary>Reads with <paramref name="read"/> (a file of the data folder, on the worker) and decodes what it gives.</summary>
+    public static PictureJob FromRead(Func<byte[]?> read, ImageDecoder decoder, GameClock clock) => new(read, decoder, clock);
 }

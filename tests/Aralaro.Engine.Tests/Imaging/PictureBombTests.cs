@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using Aralaro.Engine.Imaging;
 using Xunit;
 
@@ -75,6 +77,9 @@ public sealed class PictureBombTests
         int idat = png.AsSpan().IndexOf("IDAT"u8) + 4;
         png[idat] = 0x88;
         png[idat + 1] = (byte)(31 - (0x88 * 256 % 31));
+        // The chunk's checksum follows the edit: only the zlib stream is at fault.
+        int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat - 8));
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(idat + length), Crc32.HashToUInt32(png.AsSpan(idat - 4, 4 + length)));
 
         Assert.False(ImageDecoder.Default.TryDecode(png, out _, out string error));
         Assert.Equal("picture damaged: image data does not inflate", error);

@@ -57,7 +57,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void ALaterStartWithTheSameVersionDownloadsNoPictureAndIsReadyTheFrameAfterTheCatalogueIsRead()
+    public void ALaterStartWithTheSameVersionDownloadsNoPictureAndIsReadySoonAfterTheCatalogueIsRead()
     {
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
@@ -67,9 +67,9 @@ public sealed class CatalogueTests
         using var run = new PromoRun(site, folder);
         Assert.True(run.StepUntil(() => run.Promo.itemData is not null));
         Assert.False(run.Promo.IsReady);
-        run.Host.Step();
+        // The cached pictures decode on workers, which no frame waits for: a few frames of real time.
+        Assert.True(run.StepUntilSoon(() => run.Promo.IsReady));
 
-        Assert.True(run.Promo.IsReady);
         Assert.True(run.MoreGamesShown);
         Assert.Equal(0, site.PictureDownloads);
     }
