@@ -43,8 +43,37 @@ public static class ChildNames
     public static string Normalize(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        string composed = name.IsNormalized(NormalizationForm.FormC) ? name : name.Normalize(NormalizationForm.FormC);
-        return composed.Trim();
+        return Compose(name).Trim();
+    }
+
+    // The game runs without the system's Unicode tables, which leaves the framework's normalisation a
+    // no-op: these are the accented letters of Filipino and Spanish names, which the font also draws.
+    private static readonly (char Mark, string Bases, string Composed)[] Marks =
+    [
+        ('\u0300', "AEIOUaeiou", "ÀÈÌÒÙàèìòù"),
+        ('\u0301', "AEIOUYaeiouy", "ÁÉÍÓÚÝáéíóúý"),
+        ('\u0302', "AEIOUaeiou", "ÂÊÎÔÛâêîôû"),
+        ('\u0303', "ANOano", "ÃÑÕãñõ"),
+        ('\u0308', "AEIOUaeiouy", "ÄËÏÖÜäëïöüÿ"),
+        ('\u0327', "Cc", "Çç"),
+    ];
+
+    /// <summary>A letter followed by a combining accent it has a composed form with becomes that form.</summary>
+    private static string Compose(string name)
+    {
+        if (!name.AsSpan().ContainsAnyInRange('\u0300', '\u036F')) return name;
+        var composed = new StringBuilder(name.Length);
+        foreach (char c in name)
+        {
+            if (composed.Length > 0 && Array.FindIndex(Marks, m => m.Mark == c) is >= 0 and int mark
+                && Marks[mark].Bases.IndexOf(composed[^1], StringComparison.Ordinal) is >= 0 and int at)
+            {
+                composed[^1] = Marks[mark].Composed[at];
+                continue;
+            }
+            composed.Append(c);
+        }
+        return composed.ToString();
     }
 
     /// <summary>
