@@ -59,7 +59,7 @@ public sealed class ChildChooser : Component, IReportsFields
         if (store is null || k >= store.Count) return;
         Send(Messages.PopButton, 1);
         store.Choose(store.Children[k].Id);
-        World.Log.WriteLine("children: child " + store.Current.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " plays");
+        World.Log.WriteLine("child " + store.Current.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " plays");
     }
 
     /// <summary>The corner sign's tap.</summary>

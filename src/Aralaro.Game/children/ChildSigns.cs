@@ -10,7 +10,7 @@ namespace Aralaro.Game.Children;
 /// </summary>
 public static class ChildSigns
 {
-    public static IReadOnlyList<string> Names { get; } = ["aso", "pusa", "palaka", "isda", "kuneho", "baboy", "kuwago", "paruparo"];
+    public static IReadOnlyList<string> Names { get; } = ["oso", "pusa", "palaka", "isda", "kuneho", "baboy", "kuwago", "paruparo"];
 
     private static readonly uint[] CardColors = [0xFFE0B2, 0xFFCC80, 0xC5E1A5, 0xFFF59D, 0xE1F5FE, 0xF8BBD0, 0xD7CCC8, 0xB3E5FC];
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Input;
 using Aralaro.Engine.Rendering;
 using Aralaro.Engine.Scenes;
@@ -12,7 +13,7 @@ namespace Aralaro.Game.Children;
 /// "Mga bata · Children", behind the gate: the children as cards, a child to add, the last one removed to
 /// bring back; and over it the editor of one child (sign, name, removal asked twice).
 /// </summary>
-public sealed class ChildrenPanel : Component
+public sealed class ChildrenPanel : Component, IReportsFields
 {
     public ChildrenStore? store;
     public GameObject? panel;
@@ -46,6 +47,14 @@ public sealed class ChildrenPanel : Component
 
     /// <summary>What the panel said last, in Filipino and English.</summary>
     public string Said => message?.Value ?? "";
+
+    public void ReportFields(IDictionary<string, object> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields["editing"] = Editing;
+        fields["name"] = nameField?.Text ?? "";
+        fields["said"] = Said;
+    }
 
     public override void Awake()
     {
@@ -127,6 +136,7 @@ public sealed class ChildrenPanel : Component
         var refusal = store.SetSign(Editing, ChildSigns.Names[sign]);
         SayInEditor(refusal == ChildrenRefusal.None ? "" : Refusal(refusal));
         RefreshEditor();
+        Refresh();
     }
 
     public void Done()
@@ -219,6 +229,7 @@ public sealed class ChildrenPanel : Component
         {
             lastGoodName = text;
             SayInEditor("");
+            Refresh();
             return;
         }
         SayInEditor(ChildNames.Message(verdict));

@@ -149,7 +149,7 @@ public sealed class ChildrenStore
         int id = FreeSlot();
         var child = new Child(id, ChildSigns.FirstFree(children.Select(c => c.Sign)), "");
         Insert(child);
-        world.Log.WriteLine("children: child " + id.ToString(CultureInfo.InvariantCulture) + " added");
+        world.Log.WriteLine("child " + id.ToString(CultureInfo.InvariantCulture) + " added");
         return (child, ChildrenRefusal.None);
     }
 
@@ -205,7 +205,7 @@ public sealed class ChildrenStore
         list.SetString(RemovedStamp, stamp);
         children.Remove(child);
         WriteList();
-        world.Log.WriteLine("children: child " + id.ToString(CultureInfo.InvariantCulture) + " removed, files set aside as *" + RemovedSuffix + stamp);
+        world.Log.WriteLine("child " + id.ToString(CultureInfo.InvariantCulture) + " removed, files set aside as *" + RemovedSuffix + stamp);
         if (Current.Id == id)
         {
             Picked = false;
@@ -248,7 +248,7 @@ public sealed class ChildrenStore
         list.DeleteKey(RemovedStamp);
         var child = new Child(id, sign, ChildNames.Clean(removed.Name));
         Insert(child);
-        world.Log.WriteLine("children: child " + removed.Id.ToString(CultureInfo.InvariantCulture) + " brought back as child " + id.ToString(CultureInfo.InvariantCulture));
+        world.Log.WriteLine("child " + removed.Id.ToString(CultureInfo.InvariantCulture) + " brought back as child " + id.ToString(CultureInfo.InvariantCulture));
         return (child, ChildrenRefusal.None);
     }
 
@@ -267,7 +267,7 @@ public sealed class ChildrenStore
             if (sign.Length == 0) continue;
             string stored = list.GetString(NameKey(id));
             string name = ChildNames.Clean(stored);
-            if (name != stored) world.Log.WriteLine("children: the name of child " + id.ToString(CultureInfo.InvariantCulture) + " had letters that cannot be shown, left out");
+            if (name != stored) world.Log.WriteLine("the name of child " + id.ToString(CultureInfo.InvariantCulture) + " had letters that cannot be shown, left out");
             children.Add(new Child(id, sign, name));
         }
         if (children.Count == 0) Recover();
@@ -278,7 +278,7 @@ public sealed class ChildrenStore
             var child = children[i];
             if (ChildSigns.IsSign(child.Sign) && children.Take(i).All(c => c.Sign != child.Sign)) continue;
             children[i] = child with { Sign = ChildSigns.FirstFree(children.Where((_, k) => k != i).Select(c => c.Sign)) };
-            world.Log.WriteLine("children: child " + child.Id.ToString(CultureInfo.InvariantCulture) + " has no sign of their own (\"" + child.Sign + "\"), shown as " + children[i].Sign);
+            world.Log.WriteLine("child " + child.Id.ToString(CultureInfo.InvariantCulture) + " has no sign of their own (\"" + child.Sign + "\"), shown as " + children[i].Sign);
         }
         foreach (var child in children) BoardOf(child.Id);
         Current = children[0];
@@ -297,7 +297,7 @@ public sealed class ChildrenStore
             children.Add(new Child(id, ChildSigns.FirstFree(children.Select(c => c.Sign)), ""));
         }
         if (children.Count == 1) return;
-        world.Log.WriteLine("children: no list of children could be read; " + children.Count.ToString(CultureInfo.InvariantCulture) + " brought back from their sticker boards");
+        world.Log.WriteLine("no list of children could be read; " + children.Count.ToString(CultureInfo.InvariantCulture) + " brought back from their sticker boards");
         WriteList();
     }
 
