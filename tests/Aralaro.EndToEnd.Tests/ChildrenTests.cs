@@ -33,6 +33,7 @@ public sealed class ChildrenTests
 
         SteadyInput.Tap(first, state.Object("Canvas/GrownupsButton"), state);
         state = first.WaitForState(s => Shows(s, "SettingsPanel/SettingsBox/children"), "the grown-ups' panel", seconds: 10);
+        first.Screenshot("grownups-panel");
         SteadyInput.Tap(first, state.Object("SettingsPanel/SettingsBox/children"), state);
         state = first.WaitForState(s => Shows(s, "ParentLock/ParentGatePopup") && s.Object("ParentLock").Fields["entry"].GetString() == "", "the gate", seconds: 10);
         Assert.False(Shows(state, Panel));

@@ -58,7 +58,8 @@ public static class ChildrenSceneParts
         chooser.panel = panel;
         if (settingsPanel?.FindChild("SettingsBox") is { } box)
         {
-            var open = GrownupUi.Button(context, PanelButton, box, new Vector2(-4.8f, -3.0f), new Vector2(4.4f, 1.3f), "Mga bata", "Children");
+            // The fourth row of the panel's grid of buttons, in its third column.
+            var open = GrownupUi.Button(context, PanelButton, box, new Vector2(4.8f, 2.3f - 3 * 1.8f), new Vector2(4.4f, 1.6f), "Mga bata", "Children");
             open.Clicked += () =>
             {
                 world.Bus.Send(open, Messages.PopButton, 1);

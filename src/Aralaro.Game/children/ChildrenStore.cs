@@ -78,6 +78,9 @@ public sealed class ChildrenStore
     /// <summary>Raised with the new child's slot whenever the child playing changes.</summary>
     public event Action<int>? CurrentChanged;
 
+    /// <summary>Raised with a child's slot just before their files are set aside, so that whoever holds one open can let go of it.</summary>
+    public event Action<int>? Removing;
+
     /// <summary>Files of a child's own besides the board (their learning record), by slot; null for a slot without one.</summary>
     public List<Func<int, string?>> OtherFiles { get; } = [];
 
@@ -180,6 +183,7 @@ public sealed class ChildrenStore
     {
         if (Find(id) is not { } child) return ChildrenRefusal.NoSuchChild;
         if (children.Count <= 1) return ChildrenRefusal.LastChild;
+        Removing?.Invoke(id);
         string stamp = FreeStamp(id);
         string aside = BoardFile(id) + RemovedSuffix + stamp;
         if (id == 0)
