@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Aralaro.EndToEnd.Tests.Harness;
 using Aralaro.Engine.Storage;
+using Aralaro.Game.Children;
 using Aralaro.Game.Rewards;
 using Xunit;
 
@@ -28,18 +29,31 @@ public sealed class StickerKillTests
         this.output = output;
     }
 
-    [Fact]
-    public void KillingTheProgramRightAfterDropsNeverLosesAConfirmedStickerNorDamagesThePrefsFile()
+    /// <summary>
+    /// The first child's board is in the prefs; a further child's is a file of its own, here that of the
+    /// only child left after the first was removed, who then plays with no chooser in between.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void KillingTheProgramRightAfterDropsNeverLosesAConfirmedStickerNorDamagesTheBoardsFile(int child)
     {
         int seed = Environment.GetEnvironmentVariable("ARALARO_STICKER_SEED") is { Length: > 0 } chosen
             ? int.Parse(chosen, CultureInfo.InvariantCulture)
             : DefaultSeed;
         output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
         var random = new Random(seed);
-        var artifacts = Tools.ArtifactsFolder("sticker-kill");
+        var artifacts = Tools.ArtifactsFolder(child == 0 ? "sticker-kill" : "sticker-kill-child" + child.ToString(CultureInfo.InvariantCulture));
         var dataDir = Path.Combine(artifacts, "data");
         var summary = new List<string> { "seed " + seed.ToString(CultureInfo.InvariantCulture) };
-        var prefsPath = Path.Combine(dataDir, PrefsStore.FileName);
+        string boardFile = child == 0 ? PrefsStore.FileName : ChildrenStore.BoardFile(child);
+        var prefsPath = Path.Combine(dataDir, boardFile);
+        if (child != 0)
+        {
+            Directory.CreateDirectory(dataDir);
+            File.WriteAllText(Path.Combine(dataDir, ChildrenStore.FileName),
+                "{\"v\":1,\"strings\":{\"child" + child.ToString(CultureInfo.InvariantCulture) + ".sign\":\"pusa\"}}");
+        }
         var logPath = Path.Combine(dataDir, "aralaro.log");
         using var screen = VirtualScreen.Start();
         var board = new List<Record>();
@@ -51,7 +65,7 @@ public sealed class StickerKillTests
             var seen = new HashSet<Record>();
             int highestCount = board.Count;
             int drags = 0;
-            using (var session = DesktopSession.Start($"sticker-kill-{rounds:00}", "StickerScene", screen, dataDir))
+            using (var session = DesktopSession.Start($"sticker-kill-{child}-{rounds:00}", "StickerScene", screen, dataDir))
             {
                 var state = session.WaitForState(s => Enumerable.Range(1, 4).All(k => Shows(s, Choice(k))), "the four choices, " + round);
                 Assert.Equal(board.Count, state.Object(Controller).IntField("numberOfStickers"));
@@ -104,11 +118,12 @@ public sealed class StickerKillTests
         }
 
         Assert.True(board.Count >= Rounds / 2, $"only {board.Count} stickers saved over {Rounds} rounds (seed {seed})");
-        Assert.Empty(Directory.GetFiles(dataDir, PrefsStore.FileName + ".bad-*"));
+        Assert.Empty(Directory.GetFiles(dataDir, boardFile + ".bad-*"));
+        if (child != 0) Assert.False(File.Exists(Path.Combine(dataDir, PrefsStore.FileName)) && ReadBoard(Path.Combine(dataDir, PrefsStore.FileName), "the end").Count > 0, "the first child's board in the prefs got stickers");
         Assert.DoesNotContain("was damaged", File.ReadAllText(logPath), StringComparison.Ordinal);
 
         // The board the kills left is the board the child sees.
-        using var last = DesktopSession.Start("sticker-kill-last", "StickerScene", screen, dataDir);
+        using var last = DesktopSession.Start($"sticker-kill-{child}-last", "StickerScene", screen, dataDir);
         var shown = last.WaitForState(s => Shows(s, Choice(4)), "the board after the last kill");
         Assert.Equal(board.Count, shown.Object(Controller).IntField("numberOfStickers"));
         last.Screenshot("board-after-kills");
@@ -148,7 +163,7 @@ public sealed class StickerKillTests
         }
         catch (Exception e) when (e is JsonException or IOException)
         {
-            throw new InvalidOperationException($"the prefs file is unreadable after {round}: {e.Message}", e);
+            throw new InvalidOperationException($"{Path.GetFileName(path)} is unreadable after {round}: {e.Message}", e);
         }
         using (document)
         {

@@ -93,6 +93,28 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>
+    /// Gives the entry at <paramref name="name"/> the name <paramref name="newName"/>, never replacing
+    /// anything already there and never following a link. False (logged) when it could not be renamed,
+    /// and false without a line when nothing is at the name.
+    /// </summary>
+    public bool Rename(string name, string newName)
+    {
+        string? from = PathOf(name);
+        string? to = PathOf(newName);
+        if (from == null || to == null || FileType.KindOf(from, followLinks: false) == EntryKind.Missing) return false;
+        try
+        {
+            SafeOpen.RenameEntry(from, to);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine("data folder: cannot rename " + name + " to " + newName + ": " + e.Message);
+            return false;
+        }
+    }
+
     /// <summary>Removes the file; true when it is gone (or was never there). False (logged) when it could not be removed.</summary>
     public bool Delete(string name)
     {

@@ -46,6 +46,9 @@ public sealed class InputField : Graphic, IPointerDownHandler
 
     public event Action<string>? ValueChanged;
 
+    /// <summary>Told of each typed character the field does not take: a control character, a non-digit where only digits go, one past the limit.</summary>
+    public event Action<char>? Refused;
+
     public override bool IsAnimating => focused;
 
     public void Focus()
@@ -63,9 +66,11 @@ public sealed class InputField : Graphic, IPointerDownHandler
     /// <summary>Adds a character as typing would.</summary>
     public void Type(char ch)
     {
-        if (char.IsControl(ch)) return;
-        if (DigitsOnly && !char.IsAsciiDigit(ch)) return;
-        if (CharacterLimit > 0 && text.Length >= CharacterLimit) return;
+        if (char.IsControl(ch) || (DigitsOnly && !char.IsAsciiDigit(ch)) || (CharacterLimit > 0 && text.Length >= CharacterLimit))
+        {
+            Refused?.Invoke(ch);
+            return;
+        }
         Text = text + ch;
     }
 

@@ -25,6 +25,9 @@ public sealed class OverlayKeyboard : Component
     /// <summary>The close button of each of <see cref="overlays"/>, in the same order.</summary>
     public Button?[] closers = [];
 
+    /// <summary>Text fields of the overlays: while one takes typing, keys are letters and move no highlight.</summary>
+    public List<InputField> fields = [];
+
     private GameObject? menuRoot;
 
     public override void Start() => menuRoot = navigator?.Root;
@@ -33,6 +36,11 @@ public sealed class OverlayKeyboard : Component
     {
         if (navigator is null) return;
         if (gate is { ActiveInHierarchy: true })
+        {
+            navigator.Enabled = false;
+            return;
+        }
+        if (fields.Exists(f => f.IsFocused && f.IsActiveAndEnabled))
         {
             navigator.Enabled = false;
             return;

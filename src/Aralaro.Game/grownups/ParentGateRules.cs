@@ -31,6 +31,9 @@ public static class ParentGateRules
     public const string MoreGames = "MOREGAMES";
     public const string CrossPromo = "CROSSPROMO";
 
+    /// <summary>The children panel: approved by opening it.</summary>
+    public const string Children = "CHILDREN";
+
     /// <summary>The star rating popup: approved by opening it, since its choices go straight to the link handler.</summary>
     public const string RateUs = "RATEUS";
 
@@ -57,6 +60,7 @@ public static class ParentGateRules
         MoreGames => new(Messages.PARENTGATERETURN, "moregames", "opening moregames"),
         CrossPromo => new(Messages.OnGoToLink, null, null),
         RateUs => new(Messages.RATEUSPOPUP, null, "opening rate popup"),
+        Children => new(Messages.OnChildrenPanel, null, "opening children"),
         _ => default,
     };
 }

@@ -51,7 +51,7 @@ internal static class SettingsPanelBuilder
         controller.musicText = GrownupUi.Label(context, "musicText", music.GameObject, "", new Vector2(1.2f, -0.36f), new Vector2(1.8f, 0.5f), 0.34f).GameObject;
         Bind(music, controller, "music");
 
-        // A fourth row: the adaptive questions over two columns, as the music shows its state, and the version beside it.
+        // A fourth row: the adaptive questions over two columns, as the music shows its state.
         var adaptive = GrownupUi.Button(context, "adaptive", box, new Vector2(-2.4f, 2.3f - 3 * 1.8f), new Vector2(9.2f, 1.6f), "Umaangkop na tanong", "Adaptive questions");
         foreach (var line in new[] { "label", "second" })
         {
@@ -64,7 +64,8 @@ internal static class SettingsPanelBuilder
         Bind(adaptive, controller, "adaptive");
 
         Bind(GrownupUi.PictureButton(context, "closeSettings", box, new Vector2(6.8f, 3.9f), 1.6f, "pictures/ui/button-close"), controller, "closeSettings");
-        controller.verText = GrownupUi.Label(context, "VersionText", box, "", new Vector2(4.8f, 2.3f - 3 * 1.8f), new Vector2(4.4f, 0.6f), 0.34f);
+        // The title row's left end: the fourth row's last place is the children's button.
+        controller.verText = GrownupUi.Label(context, "VersionText", box, "", new Vector2(-6.0f, 3.9f), new Vector2(2.4f, 0.5f), 0.3f);
 
         controller.creditObj = BuildCredits(context, settings, controller);
         return controller;

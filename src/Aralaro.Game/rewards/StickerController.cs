@@ -2,6 +2,7 @@ using System.Numerics;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
+using Aralaro.Engine.Storage;
 using Aralaro.Engine.Timing;
 using Aralaro.Engine.UI;
 using Aralaro.Game.Kit;
@@ -41,7 +42,12 @@ public sealed class StickerController : Component, IReportsFields
     /// <summary>Draw layer of the choices, above the board stickers they may be dropped onto.</summary>
     public int choiceLayer = 1;
 
+    /// <summary>The board of the child playing; the prefs store, which holds the first child's, unless the scene says otherwise.</summary>
+    public IPrefsStore? board;
+
     public static StickerController? Instance => SingleInstance.Live(_instance);
+
+    private IPrefsStore Board => board ?? World.Prefs;
 
     /// <summary>The whole canvas from the top edge of the row of choices, of the given size, up.</summary>
     public static StickerBoardArea AboveChoices(float choiceSize)
@@ -59,7 +65,7 @@ public sealed class StickerController : Component, IReportsFields
     public override void Start()
     {
         World.Log.WriteLine("stickers started");
-        int stored = World.Prefs.GetInt(StickerKeys.Count, 0);
+        int stored = Board.GetInt(StickerKeys.Count, 0);
         World.Log.WriteLine(stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
         numberOfStickers = stored;
         setupStickersChoices();
@@ -101,7 +107,7 @@ public sealed class StickerController : Component, IReportsFields
     /// </summary>
     public void loadSavedSticker()
     {
-        var prefs = World.Prefs;
+        var prefs = Board;
         List<int> present = StickerRecords.Present(prefs, int.MaxValue);
         int last = present.Count == 0 ? 0 : present[^1];
         int claimed = Math.Max(0, numberOfStickers);
@@ -149,7 +155,7 @@ public sealed class StickerController : Component, IReportsFields
         {
             numberOfStickers++;
             int n = numberOfStickers;
-            var prefs = World.Prefs;
+            var prefs = Board;
             prefs.SetInt(StickerKeys.Count, n);
             prefs.SetInt(StickerKeys.Picture(n), picture);
             prefs.SetFloat(StickerKeys.X(n), position.X);

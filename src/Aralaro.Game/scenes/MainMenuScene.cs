@@ -14,5 +14,6 @@ public static class MainMenuScene
         var menu = Shell.ShellSceneParts.BuildMainMenu(context);
         var overlays = Grownups.GrownupSceneParts.BuildMainMenu(context, menu);
         CrossPromo.CrossPromoSceneParts.BuildMainMenu(context, menu, overlays);
+        Children.ChildrenSceneParts.BuildMainMenu(context, menu, overlays);
     }
 }

@@ -12,5 +12,6 @@ public static class StickerBookScene
         Ads.AdSceneParts.BuildStickerScene(context);
         var layout = Shell.ShellSceneParts.BuildStickerScene(context);
         Rewards.RewardSceneParts.BuildStickerScene(context, layout);
+        Children.ChildrenSceneParts.BuildStickerScene(context);
     }
 }

@@ -92,6 +92,9 @@ public static class Messages
     /// <summary>Any payload, not read. Shows the rating popup; nobody sends it.</summary>
     public const string RATEUSPOPUP = "RATEUSPOPUP";
 
+    /// <summary>Integer 0, not read. Shows the children panel (the gate's approval of "CHILDREN").</summary>
+    public const string OnChildrenPanel = "OnChildrenPanel";
+
     // ----- advertising -----
 
     /// <summary>Bool: whether the probe reached the network.</summary>
