@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Aralaro.Engine.Collections;
@@ -13,7 +14,7 @@ namespace Aralaro.Desktop;
 /// only each button's state after a read, so a tap whose press and release arrive together would
 /// otherwise be lost. Only on X11 with GLX; <see cref="Open"/> answers null elsewhere.
 /// </summary>
-internal sealed unsafe partial class X11EventWait : IDisposable
+internal sealed unsafe partial class X11EventWait : IWakeSource, IDisposable
 {
     private const int ButtonPress = 4;
     private const int ButtonRelease = 5;
@@ -59,6 +60,13 @@ internal sealed unsafe partial class X11EventWait : IDisposable
         ulong one = 1;
         _ = write(wakeFd, &one, 8);
     }
+
+    /// <summary>
+    /// The loop's sleep, between the frames of a moving screen too: the wait ends when the frame is due
+    /// or an event comes, so input needs no polling (polling every 10 ms cost each frame a few tenths of
+    /// a millisecond of the main thread, for input the wait wakes it for anyway).
+    /// </summary>
+    bool IWakeSource.Sleep(long ticks, int pollMilliseconds) => Wait(ticks * (1_000_000_000 / Stopwatch.Frequency));
 
     /// <summary>
     /// Sleeps until events are waiting, <see cref="Wake"/> was called, or <paramref name="nanoseconds"/>
