@@ -2,6 +2,13 @@ using System.Diagnostics;
 using Aralaro.ContentBuilder;
 
 var options = BuildOptions.Parse(args);
+if (options.IconsFolder is not null)
+{
+    // Only the program's icon at the desktop's sizes, for the packages; the pack is left alone.
+    foreach (string file in AppIcons.Write(options)) Console.WriteLine(file);
+    return;
+}
+
 Console.WriteLine($"assets:    {options.Assets}");
 Console.WriteLine($"artifacts: {options.Artifacts}");
 
