@@ -9,7 +9,7 @@ configuration="${CONFIGURATION:-Release}"
 packages=(xvfb xauth x11-utils xdotool imagemagick libgl1-mesa-dri libgl1 libegl1 fonts-sil-andika
           pulseaudio pulseaudio-utils sox espeak-ng nginx
           # the release's test (tests/package): building the packages and checking them as Debian would
-          dpkg-dev lintian desktop-file-utils appstream man-db groff-base zip unzip python3 icnsutils)
+          dpkg-dev lintian desktop-file-utils appstream man-db groff-base zip unzip python3 icnsutils file)
 # The ALSA library was renamed for the 64-bit time transition (Debian 13 and later).
 if apt-cache show libasound2t64 >/dev/null 2>&1; then packages+=(libasound2t64); else packages+=(libasound2); fi
 

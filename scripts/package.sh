@@ -43,7 +43,7 @@ work=artifacts/package
 # name the dependencies; see packaging/dlopen.txt). The ALSA and OpenSSL libraries were renamed for the
 # 64-bit time transition (Debian 13 and later).
 t64() { if apt-cache show "${1}t64" >/dev/null 2>&1; then echo "${1}t64"; else echo "$1"; fi; }
-scripts/ensure-packages.sh dpkg-dev python3 zip icnsutils clang xvfb xauth libgl1-mesa-dri \
+scripts/ensure-packages.sh dpkg-dev binutils python3 zip icnsutils clang xvfb xauth libgl1-mesa-dri \
     libgl1 libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6 libxinerama1 libxrandr2 libxrender1 libxxf86vm1 \
     libpulse0 "$(t64 libasound2)" "$(t64 libssl3)"
 

@@ -21,10 +21,14 @@ trap cleanup EXIT
 passed=0
 failed=0
 # check NAME COMMAND...: runs one check, its output shown only when it fails.
+# Inside a check every failing command fails it (errexit), not only the last one.
 check() {
-    local name=$1 out
+    local name=$1 out status
     shift
-    if out=$("$@" 2>&1); then
+    # Not within "if" or "||", where bash would ignore errexit inside the function.
+    out=$(set -e; "$@" 2>&1)
+    status=$?
+    if ((status == 0)); then
         passed=$((passed + 1))
         echo "ok    $name"
     else
@@ -107,8 +111,8 @@ man_page() {
     local warnings
     warnings=$(zcat "$tmp/deb-files/usr/share/man/man6/aralaro.6.gz" | groff -man -ww -z -Tutf8 2>&1)
     [ -z "$warnings" ] || fail "$warnings"
-    man -l "$tmp/deb-files/usr/share/man/man6/aralaro.6.gz" 2>&1 | grep -q "aralaro - picture quiz" || fail "man does not show the page"
-    zcat "$tmp/deb-files/usr/share/man/man6/aralaro.6.gz" | grep -q "^\.TH ARALARO 6 .*\"Aralaro $version\"" || fail "no section 6 title with the version"
+    man -l "$tmp/deb-files/usr/share/man/man6/aralaro.6.gz" 2>&1 | grep "aralaro - picture quiz" >/dev/null || fail "man does not show the page"
+    zcat "$tmp/deb-files/usr/share/man/man6/aralaro.6.gz" | grep "^\.TH ARALARO 6 .*\"Aralaro $version\"" >/dev/null || fail "no section 6 title with the version"
 }
 check "the manual page is in section 6, with the version, and groff finds nothing to warn of" man_page
 
@@ -211,14 +215,13 @@ run_program() {
     shift 3
     env -i PATH=/usr/bin:/bin HOME="$home" DISPLAY="$display" LIBGL_ALWAYS_SOFTWARE=1 \
         "$program" --frames 90 --screenshot "$tmp/$name.png" --state-file "$tmp/$name.json" "$@" \
-        >"$tmp/$name.log" 2>&1
-    local status=$?
-    if ((status != 0)); then cat "$tmp/$name.log"; fail "exit code $status"; return 1; fi
+        >"$tmp/$name.log" 2>&1 || { local status=$?; cat "$tmp/$name.log"; fail "exit code $status"; }
     python3 -c 'import json, sys; s = json.load(open(sys.argv[1])); assert s["scene"] == "MainMenu", s["scene"]' "$tmp/$name.json" \
         || fail "not the menu"
     # The same picture as the menu screenshot the build took, give or take the moving sky.
     local difference
-    difference=$(compare -metric RMSE "$tmp/$name.png" artifacts/package/screenshots/menu.png null: 2>&1 | sed 's/.*(\(.*\))/\1/')
+    # compare exits 1 whenever the pictures differ at all: the measure is what counts.
+    difference=$(compare -metric RMSE "$tmp/$name.png" artifacts/package/screenshots/menu.png null: 2>&1 | sed 's/.*(\(.*\))/\1/') || true
     python3 -c 'import sys; assert float(sys.argv[1]) < 0.05, "the window differs from the menu by " + sys.argv[1]' "$difference" || return 1
     grep -q "^Aralaro $version: scene MainMenu" "$tmp/$name.log" || fail "the log does not name version $version"
 }
@@ -253,7 +256,7 @@ deb_remove() {
     before=$(fingerprint "$dhome")
     dpkg --root="$droot" --log=/dev/null --purge aralaro >/dev/null || return 1
     local left
-    left=$(cd "$droot" && find . -path ./var -prune -o -print | grep -v '^\.$')
+    left=$(cd "$droot" && find . -path ./var -prune -o -print | grep -v '^\.$') || true
     [ -z "$left" ] || fail "left behind: $left"
     [ "$before" = "$(fingerprint "$dhome")" ] || fail "the data folder changed"
     [ -s "$dhome/.local/share/Aralaro/settings.json" ] || fail "the data folder is gone"
@@ -289,7 +292,7 @@ tar_user_uninstall() {
     before=$(fingerprint "$thome/.local/share/Aralaro")
     HOME=$thome "$thome/.local/lib/aralaro/uninstall.sh" >/dev/null || return 1
     local left
-    left=$(cd "$thome" && find . ! -path './.local/share/Aralaro*' | grep -vxE '\.|\./\.local|\./\.local/share')
+    left=$(cd "$thome" && find . ! -path './.local/share/Aralaro*' | grep -vxE '\.|\./\.local|\./\.local/share') || true
     [ -z "$left" ] || fail "left behind: $left"
     [ "$before" = "$(fingerprint "$thome/.local/share/Aralaro")" ] || fail "the data folder changed"
 }
@@ -317,7 +320,7 @@ check "install.sh PREFIX installs under a prefix (twice over), and uninstall.sh 
 windows() {
     local zip=$release/aralaro-$version-windows-x64.zip
     unzip -q "$zip" -d "$tmp/windows" || return 1
-    file "$tmp/windows/Aralaro/Aralaro.exe" | grep -q "PE32+ executable (GUI)\|PE32+ executable (console) x86-64" \
+    file "$tmp/windows/Aralaro/Aralaro.exe" | grep "PE32+ executable (GUI)\|PE32+ executable (console) x86-64" >/dev/null \
         || fail "not a 64-bit Windows program: $(file "$tmp/windows/Aralaro/Aralaro.exe")"
     diff <(cd assets && find . -type f | sort) <(cd "$tmp/windows/Aralaro/assets" && find . -type f | sort) || fail "assets differ"
     [ "$(cd "$tmp/windows" && find . -type f ! -path './Aralaro/assets/*' | sort | tr '\n' ' ')" = "./Aralaro/Aralaro.exe ./Aralaro/COPYRIGHT.txt " ] \
@@ -329,8 +332,8 @@ macos() {
     local arch=$1 machine=$2 zip=$release/aralaro-$version-macos-$1.zip
     unzip -q "$zip" -d "$tmp/macos-$arch" || return 1
     local contents=$tmp/macos-$arch/Aralaro.app/Contents
-    zipinfo "$zip" Aralaro.app/Contents/MacOS/Aralaro | grep -q '^-rwxr-xr-x' || fail "the program is not executable in the zip"
-    file "$contents/MacOS/Aralaro" | grep -q "Mach-O 64-bit.*$machine" || fail "not a $machine program: $(file "$contents/MacOS/Aralaro")"
+    zipinfo "$zip" Aralaro.app/Contents/MacOS/Aralaro | grep '^-rwxr-xr-x' >/dev/null || fail "the program is not executable in the zip"
+    file "$contents/MacOS/Aralaro" | grep "Mach-O 64-bit.*$machine" >/dev/null || fail "not a $machine program: $(file "$contents/MacOS/Aralaro")"
     python3 - "$contents" "$version" <<'EOF' || return 1
 import os, plistlib, sys
 contents, version = sys.argv[1:]
@@ -341,7 +344,7 @@ assert info["CFBundleShortVersionString"] == info["CFBundleVersion"] == version,
 assert os.access(os.path.join(contents, "MacOS", info["CFBundleExecutable"]), os.X_OK), "no executable"
 assert os.path.isfile(os.path.join(contents, "Resources", info["CFBundleIconFile"])), "no icon"
 EOF
-    icns2png -l "$contents/Resources/aralaro.icns" | grep -q "512x512" || fail "the icon has no 512 picture"
+    icns2png -l "$contents/Resources/aralaro.icns" | grep "512x512" >/dev/null || fail "the icon has no 512 picture"
     diff <(cd assets && find . -type f | sort) <(cd "$contents/Resources/assets" && find . -type f | sort) || fail "assets differ"
 }
 check "the macOS arm64 zip: Aralaro.app with its Info.plist, program, icon and assets in Resources" macos arm64 arm64
