@@ -213,7 +213,9 @@ check "every dependency is met by this computer's packages" host_has_depends
 run_program() {
     local program=$1 home=$2 name=$3
     shift 3
+    # No sound server (a client would leave its notes in the home, or start one), so the game plays silent.
     env -i PATH=/usr/bin:/bin HOME="$home" DISPLAY="$display" LIBGL_ALWAYS_SOFTWARE=1 \
+        PULSE_SERVER="unix:$tmp/no-sound-server" XDG_CONFIG_HOME="$tmp/$name-config" \
         "$program" --frames 90 --screenshot "$tmp/$name.png" --state-file "$tmp/$name.json" "$@" \
         >"$tmp/$name.log" 2>&1 || { local status=$?; cat "$tmp/$name.log"; fail "exit code $status"; }
     python3 -c 'import json, sys; s = json.load(open(sys.argv[1])); assert s["scene"] == "MainMenu", s["scene"]' "$tmp/$name.json" \
