@@ -99,7 +99,7 @@ deb_depends() {
 check "Depends names the libraries the program links to and opens, with versions from dpkg-shlibdeps" deb_depends
 
 check "lintian: no error, no warning that is not overridden with its reason" \
-    lintian --fail-on error,warning --info --suppress-tags image-file-in-usr-lib "$deb"
+    lintian --fail-on error,warning --info "$deb"
 
 check "desktop-file-validate: the entry is clean" \
     sh -c '! desktop-file-validate "$1" 2>&1 | grep .' _ "$tmp/deb-files/usr/share/applications/com.orvanta.aralaro.desktop"
