@@ -17,7 +17,8 @@ if ((${#targets[@]} == 0)); then targets=(linux-x64 linux-x64-jit linux-x64-comp
 needs_aot=0
 for t in "${targets[@]}"; do [[ $t == linux-x64 || $t == bare ]] && needs_aot=1; done
 if ((needs_aot)); then
-    # The AOT compiler links with clang (and lld); zlib is linked into the runtime.
+    # The AOT compiler links with clang (and lld), and the game with the system's zlib rather than a copy
+    # of its own inside the executable (a Debian package may not carry one; the library is everywhere).
     "$(dirname "$0")/ensure-packages.sh" clang lld zlib1g-dev
 fi
 
@@ -31,14 +32,14 @@ apart() { echo "--artifacts-path=artifacts/build/$1"; }
 # script beside the program that installs both for the user (XDG_DATA_HOME), pointing at it.
 desktop_entry() {
     install -D -m 644 assets/pictures/ui/app-icon.png "$1/share/icons/hicolor/256x256/apps/aralaro.png"
-    install -D -m 644 scripts/linux/aralaro.desktop "$1/share/applications/aralaro.desktop"
+    install -D -m 644 packaging/com.orvanta.aralaro.desktop "$1/share/applications/com.orvanta.aralaro.desktop"
     install -m 755 scripts/linux/install-desktop-entry.sh "$1/install-desktop-entry.sh"
 }
 
 for t in "${targets[@]}"; do
     case "$t" in
         linux-x64)
-            dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 -p:PublishAot=true \
+            dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 -p:PublishAot=true -p:UseSystemZlib=true \
                 "$(apart aot)" -o artifacts/publish/linux-x64
             desktop_entry artifacts/publish/linux-x64
             ;;

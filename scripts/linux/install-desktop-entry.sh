@@ -11,9 +11,9 @@ cp "$here/share/icons/hicolor/256x256/apps/aralaro.png" "$icons/aralaro.png"
 # each of those backslashes doubled as a desktop entry's strings are; a % is written %%.
 program=$(printf '%s' "$here/Aralaro" | sed -e 's/%/%%/g' -e 's/[\\"`$]/\\\\&/g')
 {
-    grep -v '^Exec=' "$here/share/applications/aralaro.desktop"
+    grep -v '^Exec=' "$here/share/applications/com.orvanta.aralaro.desktop"
     printf 'Exec="%s"\n' "$program"
-} > "$data/applications/aralaro.desktop.new"
-mv "$data/applications/aralaro.desktop.new" "$data/applications/aralaro.desktop"
+} > "$data/applications/com.orvanta.aralaro.desktop.new"
+mv "$data/applications/com.orvanta.aralaro.desktop.new" "$data/applications/com.orvanta.aralaro.desktop"
 if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database "$data/applications" || true; fi
-echo "installed $data/applications/aralaro.desktop"
+echo "installed $data/applications/com.orvanta.aralaro.desktop"

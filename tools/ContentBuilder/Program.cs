@@ -43,6 +43,13 @@ static int Usage(string usage)
 static int Build(string[] args)
 {
     var options = BuildOptions.Parse(args);
+    if (options.IconsFolder is not null)
+    {
+        // Only the program's icon at the desktop's sizes, for the packages; the pack is left alone.
+        foreach (string file in AppIcons.Write(options)) Console.WriteLine(file);
+        return 0;
+    }
+
     Console.WriteLine($"assets:    {options.Assets}");
     Console.WriteLine($"artifacts: {options.Artifacts}");
 

@@ -207,18 +207,27 @@ internal static class UiPictures
     }
 
     /// <summary>The mascot's first idle frame, already in the pack, on a rounded yellow tile.</summary>
-    private static SKBitmap AppIcon(PackWriter pack)
+    private static SKBitmap AppIcon(PackWriter pack) => AppIcon(pack.AssetPath(ContentCatalog.MascotIdle[0].Path + ".png"), IconSize);
+
+    /// <summary>
+    /// The mascot on its yellow tile, <paramref name="size"/> pixels square: the window's icon at
+    /// <see cref="IconSize"/>, and the desktop's and the packages' icons at theirs, each drawn afresh
+    /// rather than scaled from another size's pixels.
+    /// </summary>
+    public static SKBitmap AppIcon(string mascotFile, int size)
     {
-        var (bitmap, canvas) = Draw.NewCanvas(IconSize, IconSize);
+        var (bitmap, canvas) = Draw.NewCanvas(size, size);
+        canvas.Scale(size / (float)IconSize);
         using (var tile = Draw.RoundRect(new SKRect(8, 8, IconSize - 8, IconSize - 8), 48))
         {
             Draw.Sticker(canvas, tile, Palette.Yellow, 8, glint: false);
         }
 
-        using (var mascot = SKBitmap.Decode(pack.AssetPath(ContentCatalog.MascotIdle[0].Path + ".png")))
+        using (var mascot = SKBitmap.Decode(mascotFile))
         using (var image = SKImage.FromBitmap(mascot))
         {
-            canvas.DrawImage(image, new SKRect(20, 24, IconSize - 20, IconSize - 16), SKSamplingOptions.Default);
+            // Mipmaps: the smallest icons shrink the mascot's 512 pixels some twelve times.
+            canvas.DrawImage(image, new SKRect(20, 24, IconSize - 20, IconSize - 16), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         }
 
         canvas.Dispose();

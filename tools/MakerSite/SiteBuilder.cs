@@ -25,8 +25,12 @@ public static class SiteBuilder
 
     private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Drawn = new(DrawAll);
 
-    /// <summary>Writes the site for <paramref name="baseUrl"/> and gives the paths of the files that changed.</summary>
-    public static IReadOnlyList<string> Build(string folder, string baseUrl = DefaultBaseUrl)
+    /// <summary>
+    /// Writes the site for <paramref name="baseUrl"/> and gives the paths of the files that changed;
+    /// with <paramref name="screenshots"/>, a folder of the program's screenshots, its PNG files go
+    /// under <see cref="SiteLayout.Screenshots"/> too.
+    /// </summary>
+    public static IReadOnlyList<string> Build(string folder, string baseUrl = DefaultBaseUrl, string? screenshots = null)
     {
         baseUrl = BaseAddress(baseUrl);
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
@@ -35,6 +39,10 @@ public static class SiteBuilder
         files[SiteLayout.AdConfig] = Json(AdConfig());
         files[SiteLayout.Catalogue] = Json(CatalogueSite.Document(baseUrl));
         foreach ((string path, JsonObject document) in HouseAdSite.Documents(baseUrl)) files[path] = Json(document);
+        if (screenshots is not null)
+        {
+            foreach (string shot in Directory.EnumerateFiles(screenshots, "*.png")) files[SiteLayout.Screenshots + Path.GetFileName(shot)] = File.ReadAllBytes(shot);
+        }
 
         var changed = new List<string>();
         foreach ((string path, byte[] bytes) in files)

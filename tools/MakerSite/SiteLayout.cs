@@ -24,6 +24,9 @@ public static class SiteLayout
 
     public const string Creatives = HouseAds + "creatives/";
 
+    /// <summary>The program's screenshots that the software centres show, named by the packages' metadata.</summary>
+    public const string Screenshots = "screenshots/";
+
     /// <summary>The document of an AdMob ad unit, named as the game's house-ad client asks for it.</summary>
     public static string AdMobDocument(string unit) => AdMobFolder + Aralaro.Engine.Ads.House.HouseAdAddress.FileName(unit) + ".json";
 
