@@ -1,5 +1,6 @@
 using System.Globalization;
 using Aralaro.EndToEnd.Tests.Harness;
+using static Aralaro.EndToEnd.Tests.Harness.ColorQuizReport;
 using Aralaro.Game.Quiz;
 using Xunit;
 
@@ -16,8 +17,6 @@ public sealed class ChildrenTests
     private const string Editor = "ChildEditor";
     private const string Corner = "Canvas/ChildCorner";
     private const string Counter = "Canvas/CounterSpot/QuestionCounter";
-    private const string Question = "Canvas/QuestionBar/QuestionLabel";
-    private const string ColorPanel = "Canvas/Panels/ColorPanel/";
     private const string Controller = "StickerController";
 
     /// <summary>Where each child puts their sticker: far apart, so that a board shows whose it is.</summary>
@@ -140,22 +139,4 @@ public sealed class ChildrenTests
 
     private static string Record(ReportedObject sticker) =>
         string.Create(CultureInfo.InvariantCulture, $"{sticker.IntField("spriteNumber")} at {Math.Round(sticker.CenterX)},{Math.Round(sticker.CenterY)}");
-
-    private static bool Shows(StateSnapshot s, string path) => s.Objects.Any(o => o.Path == path && o.Active);
-
-    private static bool AllButtonsShown(StateSnapshot s) =>
-        Enumerable.Range(0, 4).All(i => Shows(s, ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)));
-
-    private static ReportedObject RightButton(StateSnapshot s)
-    {
-        var question = s.Object(Question).Text ?? "";
-        var right = Enumerable.Range(0, 4)
-            .Select(i => s.Object(ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)))
-            .Where(b => b.Picture is { } p && question == QuizRules.Shown("Alin ang kulay na " + QuizRules.ColorWord(p) + "?"))
-            .ToList();
-        return right.Count == 1 ? right[0] : throw new InvalidOperationException($"no single button answers \"{question}\"");
-    }
-
-    private static IEnumerable<ReportedObject> BoardStickers(StateSnapshot s) =>
-        s.Objects.Where(o => o.Active && o.Fields.ContainsKey("spriteNumber") && !o.BoolField("movable"));
 }

@@ -137,16 +137,7 @@ public sealed class CrossPromoTests
     public void WithTheBannerUpEveryButtonIconAndNameOfThePanelLiesAboveTheBannersStrip()
     {
         using var site = TestSiteServer.StartSample();
-        string settings = Path.Combine(Directory.CreateTempSubdirectory("aralaro-promo-banner-").FullName, "settings.json");
-        File.WriteAllText(settings, new JsonObject
-        {
-            ["Site"] = new JsonObject
-            {
-                ["ProbeUrl"] = site.Url("probe.txt"), ["AdConfigUrl"] = site.Url("ads/config.json"),
-                ["HouseAdsUrl"] = site.Url("house-ads/"), ["CatalogueUrl"] = site.Url("crosspromo/catalogue.json"),
-            },
-            ["AdNetworks"] = new JsonObject { ["AdmobTestMode"] = true },
-        }.ToJsonString());
+        string settings = SampleSiteSettings.Write(site, "aralaro-promo-banner-");
         using var session = DesktopSession.Start("crosspromo-banner", "MainMenu", null, null, "--settings", settings);
 
         var state = session.WaitForState(s => s.Object(MoreGames).Active && Shows(s, Banner), "the more-games button and the banner", seconds: 60);

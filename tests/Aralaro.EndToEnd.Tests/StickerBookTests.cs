@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Aralaro.EndToEnd.Tests.Harness;
+using static Aralaro.EndToEnd.Tests.Harness.ColorQuizReport;
 using Aralaro.Game.Quiz;
 using Aralaro.TestSupport;
 using Xunit;
@@ -11,8 +12,6 @@ namespace Aralaro.EndToEnd.Tests;
 public sealed class StickerBookTests
 {
     private const string Counter = "Canvas/CounterSpot/QuestionCounter";
-    private const string Question = "Canvas/QuestionBar/QuestionLabel";
-    private const string ColorPanel = "Canvas/Panels/ColorPanel/";
     private const string Controller = "StickerController";
     private const string Dragged = "sticker2";
 
@@ -92,16 +91,7 @@ public sealed class StickerBookTests
     {
         const string Banner = "HouseAds/AdBanner";
         using var site = TestSiteServer.StartSample();
-        string settings = Path.Combine(Directory.CreateTempSubdirectory("aralaro-sticker-banner-").FullName, "settings.json");
-        File.WriteAllText(settings, new JsonObject
-        {
-            ["Site"] = new JsonObject
-            {
-                ["ProbeUrl"] = site.Url("probe.txt"), ["AdConfigUrl"] = site.Url("ads/config.json"),
-                ["HouseAdsUrl"] = site.Url("house-ads/"), ["CatalogueUrl"] = site.Url("crosspromo/catalogue.json"),
-            },
-            ["AdNetworks"] = new JsonObject { ["AdmobTestMode"] = true },
-        }.ToJsonString());
+        string settings = SampleSiteSettings.Write(site, "aralaro-sticker-banner-");
 
         using var first = DesktopSession.Start("sticker-banner", "StickerScene", null, null, "--settings", settings);
         var book = first.WaitForState(s => Shows(s, Banner) && Shows(s, Dragged), "the sticker choices with the banner", seconds: 60);
@@ -128,25 +118,6 @@ public sealed class StickerBookTests
         Assert.Equal(0, again.Stop());
     }
 
-    /// <summary>Whether the report shows the object; a scene's first report comes before its objects have started.</summary>
-    private static bool Shows(StateSnapshot s, string path) => s.Objects.Any(o => o.Path == path && o.Active);
-
-    private static bool AllButtonsShown(StateSnapshot s) =>
-        Enumerable.Range(0, 4).All(i => Shows(s, ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)));
-
-    /// <summary>The button whose colour the question names, in the question's own words.</summary>
-    private static ReportedObject RightButton(StateSnapshot s)
-    {
-        var question = s.Object(Question).Text ?? "";
-        var right = Enumerable.Range(0, 4)
-            .Select(i => s.Object(ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)))
-            .Where(b => b.Picture is { } p && question == QuizRules.Shown("Alin ang kulay na " + QuizRules.ColorWord(p) + "?"))
-            .ToList();
-        return right.Count == 1 ? right[0] : throw new InvalidOperationException($"no single button answers \"{question}\"");
-    }
-
-    private static IEnumerable<ReportedObject> BoardStickers(StateSnapshot s) =>
-        s.Objects.Where(o => o.Active && o.Fields.ContainsKey("spriteNumber") && !o.BoolField("movable"));
 
     private static float Field(ReportedObject o, string name) => o.Fields[name].GetSingle();
 
