@@ -176,7 +176,7 @@ internal static class CrossPromoBench
             var clock = Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(Still));
             double p1 = Proc.ProcessCpu(pid), m1 = Proc.MainThreadCpu(pid);
-            open = new Cpu((p1 - p0) / clock.Elapsed.TotalSeconds * 100, (m1 - m0) / clock.Elapsed.TotalSeconds * 100, 0, Proc.PeakResident(pid));
+            open = new Cpu((p1 - p0) / clock.Elapsed.TotalSeconds * 100, (m1 - m0) / clock.Elapsed.TotalSeconds * 100, 0, 0, Proc.PeakResident(pid));
             program.Stop();
             openFrames = FrameFile.Read(stats, skipSeconds: skip);
         }

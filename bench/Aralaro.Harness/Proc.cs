@@ -15,6 +15,25 @@ internal static class Proc
         return long.Parse(text.Split(' ')[0], CultureInfo.InvariantCulture) / 1e9;
     }
 
+    /// <summary>CPU seconds of each live thread whose name starts with <paramref name="prefix"/>, by thread id.</summary>
+    public static Dictionary<int, double> ThreadsCpu(int pid, string prefix)
+    {
+        var seconds = new Dictionary<int, double>();
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith(prefix, StringComparison.Ordinal)) continue;
+                seconds[int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture)] = Ticks(Path.Combine(task, "stat")) / Native.ClockTicksPerSecond;
+            }
+            catch (IOException)
+            {
+                // The thread ended between the listing and the read.
+            }
+        }
+        return seconds;
+    }
+
     /// <summary>Peak resident memory in bytes (VmHWM).</summary>
     public static long PeakResident(int pid)
     {

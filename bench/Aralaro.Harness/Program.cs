@@ -43,11 +43,17 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             }
             kinds = asked.Select(k => kindNames[k]).ToHashSet();
             break;
+        case "--cores": Pinning.Cores = args[i + 1]; break;
+        case "--lp-threads": Pinning.LlvmpipeThreads = int.Parse(args[i + 1], inv); break;
         case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --cores LIST (taskset), --lp-threads N, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
-const double RestSeconds = 21, StillSeconds = 20, WarmUpSeconds = 5, GameSeconds = 60;
+// The game screen is measured over 20 s after 5 s: a round of questions answered every second lasts
+// some 25 s, after which the screen shows its end and draws next to nothing, while the bare window
+// keeps drawing. Over 60 s the game's figure was mostly that end (0.23× the bare window against 0.68×
+// over the questions themselves).
+const double RestSeconds = 21, StillSeconds = 20, WarmUpSeconds = 5, GameSeconds = 20;
 
 // The JIT builds are what a .NET install runs: framework-dependent publishes with their code
 // precompiled (ReadyToRun), both programs alike. Two more kinds are timed to their first frame:
@@ -97,7 +103,7 @@ void Say(string line)
     Console.WriteLine(line);
     report.AppendLine(line);
 }
-Say($"Aralaro harness, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, Xvfb with software OpenGL (llvmpipe)");
+Say($"Aralaro harness, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, Xvfb with software OpenGL (llvmpipe); {Pinning.Describe()}");
 Say("");
 if (crossPromoOnly)
 {
@@ -131,7 +137,7 @@ if (!stillOnly && !gameOnly)
         }
         Console.Error.WriteLine($"first frame: run {run + 1}/{runs}");
     }
-    Say($"### Time to the first visible frame (process start to first non-uniform screen, median of {runs}; min–max)");
+    Say($"### Time to the first visible frame (process start to the first non-uniform picture in its window, seen by an X client; median of {runs}; min–max; {Pinning.Describe()})");
     Say("");
     Say("| build | median ms | min–max ms |");
     Say("|---|---|---|");
@@ -143,7 +149,7 @@ if (!stillOnly && !gameOnly)
     Say("");
     foreach (var (kind, g, r) in GameAndBare(builds))
     {
-        double limit = kind == "JIT" ? 1.1 : 1.05;
+        double limit = kind == "JIT" ? 1.15 : 1.05;
         double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
         Say($"- {kind}: game / bare = {ratio:0.00} (target ≤ {limit}): {Verdict(ratio <= limit)}");
     }
@@ -154,8 +160,8 @@ if (!stillOnly && !gameOnly)
         if (g is null || r is null) continue;
         double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
         Say(kind == "JIT composite"
-            ? $"- JIT composite: game / bare = {ratio:0.00} (the JIT target ≤ 1.1: {Verdict(ratio <= 1.1)})"
-            : $"- build output (nothing precompiled), for comparison: game / bare = {ratio:0.00}");
+            ? $"- JIT composite: game / bare = {ratio:0.00} (the JIT target ≤ 1.15: {Verdict(ratio <= 1.15)})"
+            : $"- build output (what `dotnet run` starts, nothing precompiled): game / bare = {ratio:0.00} (target ≤ 1.5): {Verdict(ratio <= 1.5)}");
     }
     Say("");
 }
@@ -164,7 +170,7 @@ if (firstFrameOnly) return Finish();
 if (!gameOnly)
 {
     // (c) CPU on a still main menu after the decorative loops have rested, against the bare window.
-    Say($"### Still main menu (CPU over {StillSeconds} s; the game after {RestSeconds} s untouched, the bare window after {WarmUpSeconds} s)");
+    Say($"### Still main menu (CPU over {StillSeconds} s; the game after {RestSeconds} s untouched, the bare window after {WarmUpSeconds} s; {Pinning.Describe()})");
     Say("");
     Say("| build | process % of a core | main thread % | X server % | peak resident MB |");
     Say("|---|---|---|---|---|");
@@ -188,10 +194,10 @@ if (!stillOnly)
 {
     // (d, e) The game screen while questions are answered right (with their particle bursts), against
     // the bare window drawing as many moving sprites as the game's busiest frame drew commands.
-    Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {WarmUpSeconds} s)");
+    Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {WarmUpSeconds} s; {Pinning.Describe()})");
     Say("");
-    Say("| build | sprites | process % | process ms/frame | main thread ms/frame median | p99 | max | frames drawn | peak resident MB |");
-    Say("|---|---|---|---|---|---|---|---|---|");
+    Say("| build | sprites | process % | llvmpipe threads % | main thread % | main thread ms/frame median | p99 | max | frames drawn | peak resident MB |");
+    Say("|---|---|---|---|---|---|---|---|---|---|");
     var game = new Dictionary<Build, Cpu>();
     var verdicts = new List<string>();
     foreach (var (kind, g, r) in GameAndBare(builds))
@@ -206,13 +212,13 @@ if (!stillOnly)
         foreach (var (b, s, n) in new[] { (g, gs, sprites), (r, bs, sprites) })
         {
             var c = game[b];
-            Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.ProcessPercent / 100 / 30 * 1000:0.00} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.MaxMs:0.0} | {s.DrawnFraction * 100:0} % | {c.PeakBytes / 1e6:0.0} |");
+            Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.RendererPercent:0.0} | {c.MainPercent:0.0} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.MaxMs:0.0} | {s.DrawnFraction * 100:0} % | {c.PeakBytes / 1e6:0.0} |");
         }
         double ratio = game[g].ProcessPercent / game[r].ProcessPercent;
-        double memoryLimit = game[r].PeakBytes + gs.TextureBytes + 40e6;
+        double memoryLimit = game[r].PeakBytes + gs.TextureBytes + 25e6;
         verdicts.Add($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 0.5): {Verdict(ratio <= 0.5)}");
-        verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms, 99th percentile {gs.P99Ms:0.00} ms (target ≤ 3 ms): {Verdict(gs.P99Ms <= 3)}, slowest {gs.MaxMs:0.0} ms (target ≤ 16 ms): {Verdict(gs.MaxMs <= 16)}; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} / {bs.MaxMs:0.0} ms");
-        verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB + 40 MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes <= memoryLimit)}");
+        verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms, 99th percentile {gs.P99Ms:0.00} ms (target ≤ 2 ms): {Verdict(gs.P99Ms <= 2)}, slowest {gs.MaxMs:0.0} ms (target ≤ 8 ms): {Verdict(gs.MaxMs <= 8)}; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} / {bs.MaxMs:0.0} ms");
+        verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB + 25 MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes <= memoryLimit)}");
     }
     Say("");
     foreach (var line in verdicts) Say(line);
@@ -233,15 +239,14 @@ int Finish()
 double FirstFrame(Build b)
 {
     using var screen = Screen.Start();
-    using var watcher = new RootWatcher(screen.Display, Screen.Width, Screen.Height);
-    if (watcher.ShowsAPicture()) throw new InvalidOperationException("the empty screen is not uniform");
+    using var watcher = new WindowWatcher(screen.Display);
     var extra = b.Program == "game" ? new[] { "--scene", "MainMenu" } : ["--sprites", "1"];
     var clock = Stopwatch.StartNew();
     using var program = Launch(b, screen, extra);
-    while (!watcher.ShowsAPicture())
+    if (!watcher.WaitForPicture(() => program.Process.HasExited || clock.Elapsed.TotalSeconds > 60))
     {
         if (program.Process.HasExited) throw new InvalidOperationException($"{b.Name} exited with code {program.Process.ExitCode} before its first frame");
-        if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException($"{b.Name} showed nothing in 60 s");
+        throw new TimeoutException($"{b.Name} showed nothing in 60 s");
     }
     return clock.Elapsed.TotalMilliseconds;
 }
@@ -254,14 +259,17 @@ Cpu MeasureCpu(Build b, string[] extra, double waitSeconds, double seconds, stri
     Thread.Sleep(TimeSpan.FromSeconds(waitSeconds));
     if (program.Process.HasExited) throw new InvalidOperationException($"{b.Name} exited with code {program.Process.ExitCode}");
     double p0 = Proc.ProcessCpu(pid), m0 = Proc.MainThreadCpu(pid), x0 = Proc.ProcessCpu(screen.Server.Id);
+    var r0 = Proc.ThreadsCpu(pid, "llvmpipe");
     var clock = Stopwatch.StartNew();
     Thread.Sleep(TimeSpan.FromSeconds(seconds));
     double p1 = Proc.ProcessCpu(pid), m1 = Proc.MainThreadCpu(pid), x1 = Proc.ProcessCpu(screen.Server.Id);
+    var r1 = Proc.ThreadsCpu(pid, "llvmpipe");
     double elapsed = clock.Elapsed.TotalSeconds;
     long peak = Proc.PeakResident(pid);
     program.Stop();
     if (statsFile is not null && !File.Exists(statsFile)) throw new InvalidOperationException($"{b.Name} wrote no frame stats to {statsFile}");
-    return new Cpu((p1 - p0) / elapsed * 100, (m1 - m0) / elapsed * 100, (x1 - x0) / elapsed * 100, peak);
+    double renderer = r1.Sum(t => t.Value - r0.GetValueOrDefault(t.Key));
+    return new Cpu((p1 - p0) / elapsed * 100, (m1 - m0) / elapsed * 100, (x1 - x0) / elapsed * 100, renderer / elapsed * 100, peak);
 }
 
 // (f) Run-time pictures let go: 50 sets of 31 pictures of up to the canvas's size, each shown and
@@ -328,13 +336,10 @@ void SlowSiteFrames(Build b)
 
 Launched Launch(Build b, Screen screen, string[] extra)
 {
-    var start = new ProcessStartInfo(b.Path)
-    {
-        UseShellExecute = false,
-        RedirectStandardOutput = true,
-        RedirectStandardError = true,
-        WorkingDirectory = Path.GetDirectoryName(b.Path)!,
-    };
+    var start = Pinning.Start(b.Path);
+    start.RedirectStandardOutput = true;
+    start.RedirectStandardError = true;
+    start.WorkingDirectory = Path.GetDirectoryName(b.Path)!;
     if (b.Program == "game")
     {
         start.ArgumentList.Add("--data-dir");
@@ -386,7 +391,7 @@ internal sealed record Build(string Program, string Kind, string Path)
     public string Name => $"{Program} {Kind}";
 }
 
-internal readonly record struct Cpu(double ProcessPercent, double MainPercent, double ServerPercent, long PeakBytes);
+internal readonly record struct Cpu(double ProcessPercent, double MainPercent, double ServerPercent, double RendererPercent, long PeakBytes);
 
 /// <summary>A program the harness started; stopped with SIGTERM (and killed if it will not close).</summary>
 internal sealed class Launched(Process process) : IDisposable

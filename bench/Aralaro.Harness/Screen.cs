@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Aralaro.Harness;
 
-/// <summary>A virtual X screen of its own with a black root window, stopped when disposed.</summary>
+/// <summary>
+/// A virtual X screen of its own with a black root window, stopped when disposed; with cores given, the
+/// server runs on those cores alone (taskset), as the program it shows does.
+/// </summary>
 internal sealed class Screen : IDisposable
 {
     public const int Width = 1280;
@@ -21,7 +24,14 @@ internal sealed class Screen : IDisposable
 
     public static Screen Start()
     {
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        string? cores = Pinning.Cores;
+        var start = new ProcessStartInfo(cores is null ? "Xvfb" : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (cores is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cores);
+            start.ArgumentList.Add("Xvfb");
+        }
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-br", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         process.ErrorDataReceived += (_, _) => { };
