@@ -91,7 +91,7 @@ public sealed class StickerBookTests
     public void WithTheBannerUpAStickerDroppedOnTheBannerStandsAboveTheChoicesAndNoLaterChoiceCoversIt()
     {
         const string Banner = "HouseAds/AdBanner";
-        using var site = TestSiteServer.StartSample();
+        using var site = SampleSiteServer.Start();
         string settings = Path.Combine(Directory.CreateTempSubdirectory("aralaro-sticker-banner-").FullName, "settings.json");
         File.WriteAllText(settings, new JsonObject
         {
