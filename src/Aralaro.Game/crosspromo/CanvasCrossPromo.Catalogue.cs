@@ -11,8 +11,8 @@ namespace Aralaro.Game.CrossPromo;
 
 /// <summary>
 /// The catalogue side: the probe, the version check, the loader and the 31 image routines. All of
-/// them run on the main thread and meet only at their waits; reading, decoding and encoding pictures
-/// is handed to workers, whose results come back to the routines or to the next frame's update.
+/// them run on the main thread and meet only at their waits; reading, checking and decoding pictures,
+/// and writing them to the cache, is handed to workers, whose results come back to the routines or to the next frame's update.
 /// </summary>
 public sealed partial class CanvasCrossPromo
 {
@@ -164,15 +164,17 @@ public sealed partial class CanvasCrossPromo
         string failure = request.Error;
         if (failure.Length == 0)
         {
-            // The web service decoded the body on its worker, with the same decoder as the cache's.
-            if (request.Picture is { } picture)
+            // Checked and decoded on a worker, as a cached picture is; its pixels become its texture.
+            var body = PictureJob.FromBody(request.Bytes, Decoder, World.Clock);
+            yield return Wait.For(body);
+            if (body.Image is { } picture)
             {
                 string cacheFile = CacheFileNames.Picture(AppID, name, jsonVersion);
-                Put(num, picture, request.Bytes, cacheFile);
-                CacheDownload(picture, cacheFile);
+                Put(num, picture, body.Bytes!, cacheFile);
+                CacheDownload(body.Bytes!, cacheFile);
                 yield break;
             }
-            failure = "not a picture: " + request.PictureError;
+            failure = "not a picture: " + body.Error;
         }
         LoadAgain(failure, address, request.RetryAfter);
     }
@@ -215,11 +217,12 @@ public sealed partial class CanvasCrossPromo
         Pictures.Release(replaced);
     }
 
-    private void CacheDownload(RgbaImage picture, string file)
+    /// <summary>The file as the server sent it, once it has passed the decoder: the cache holds what came, not a copy made again.</summary>
+    private void CacheDownload(byte[] body, string file)
     {
         var data = World.Data;
         cacheWrites.RemoveAll(static t => t.IsCompleted);
-        cacheWrites.Add(Task.Run(() => data.WriteBytes(file, PngEncoder.Encode(picture))));
+        cacheWrites.Add(Task.Run(() => data.WriteBytes(file, body)));
     }
 
     /// <summary>A picture failed: every routine stops, and after a pause the loader starts again.</summary>
