@@ -150,6 +150,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private Pending Start(Job job)
     {
+        // The worker reads the pixels and lets go of them; the picture keeps its file.
+        job.Handed.Pixels = job.Sprite.HandPixelsToHost();
         var pending = new Pending(job);
         decoding[job.Sprite] = pending;
         queue.Enqueue(pending);
@@ -370,7 +372,8 @@ internal sealed unsafe class TextureCache : IDisposable
         var sprite = job.Sprite;
         float wanted = Wanted(job, sprite.PixelWidth, sprite.PixelHeight);
         // Pixels first: a picture decoded as it came is not decoded again for its first texture.
-        if (sprite.Rgba is { } pixels) return FromPixels(pixels, sprite.PixelWidth, sprite.PixelHeight, wanted);
+        byte[]? handed = Interlocked.Exchange(ref job.Handed.Pixels, null);
+        if ((handed ?? sprite.Rgba) is { } pixels) return FromPixels(pixels, sprite.PixelWidth, sprite.PixelHeight, wanted);
         if (sprite.Encoded is { } file) return DecodeHalved(file, wanted, sprite.PixelWidth, sprite.PixelHeight) ?? DecodeOther(file, job);
         if (streamed && sprite.FilePath is { } png && png.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && ReadPackaged(png) is { } data
             && DecodeHalved(data, wanted, sprite.PixelWidth, sprite.PixelHeight) is { } halved)
@@ -564,7 +567,17 @@ internal sealed unsafe class TextureCache : IDisposable
     // Classes rather than structs: the framework's lists and dictionaries of a class run on code
     // compiled ahead of time, where over a struct of this program they are compiled as the program
     // starts, on whichever thread first uses them (here the main thread, before the window opens).
-    private sealed record Job(Sprite Sprite, float Needed, Entry? Previous);
+    private sealed record Job(Sprite Sprite, float Needed, Entry? Previous)
+    {
+        /// <summary>Pixels the picture handed over for this job, until the worker has read them.</summary>
+        public HandedPixels Handed { get; } = new();
+    }
+
+    /// <summary>A class, so that the worker can let go of the pixels while the job itself is still held.</summary>
+    private sealed class HandedPixels
+    {
+        public byte[]? Pixels;
+    }
 
     private sealed record Decoded(Image Image, float Fit, bool Opaque);
 

@@ -84,6 +84,21 @@ public sealed class Sprite
         Owner?.PixelsLetGo(bytes);
     }
 
+    /// <summary>
+    /// Hands the pixels to the host for the first texture, where the file stands behind them: the picture
+    /// lets go of them now, so that once the host has read them they can go at the next collection, rather
+    /// than all of a screen's pixels staying until all of its textures are made. Null when there are
+    /// none to hand over (the host then decodes the file). Main thread only.
+    /// </summary>
+    public byte[]? HandPixelsToHost()
+    {
+        if (rgba is null || encoded is null) return null;
+        var pixels = rgba;
+        rgba = null;
+        Owner?.PixelsLetGo(pixels.Length);
+        return pixels;
+    }
+
     internal void Release()
     {
         IsReleased = true;

@@ -146,6 +146,27 @@ public class PictureOwnerTests
     }
 
     [Fact]
+    public void PixelsHandedToTheHostAreLetGoAtOnceOnlyWhereAFileStandsBehindThem()
+    {
+        using var host = new HeadlessHost();
+        var owner = host.World.Pictures.Create("catalogue");
+        var image = Decoded(16, 8);
+        var withFile = owner.Add("file", image, PngEncoder.Encode(image));
+        var alone = owner.Add("alone", Decoded(16, 8));
+
+        Assert.Same(image.Pixels, withFile.HandPixelsToHost());
+        Assert.Null(withFile.Rgba);
+        Assert.Equal(16 * 8 * 4, host.World.Pictures.LetGoSinceCollection);
+        // Handed once: a later texture is made from the file.
+        Assert.Null(withFile.HandPixelsToHost());
+        Assert.NotNull(withFile.Encoded);
+
+        Assert.Null(alone.HandPixelsToHost());
+        Assert.NotNull(alone.Rgba);
+        Assert.Equal(16 * 8 * 4, host.World.Pictures.LetGoSinceCollection);
+    }
+
+    [Fact]
     public void PixelsLetGoPileUpUntilTheCollectorIsAskedForThemOnceEnoughAreGone()
     {
         using var host = new HeadlessHost();
