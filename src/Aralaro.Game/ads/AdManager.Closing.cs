@@ -38,7 +38,7 @@ public sealed partial class AdManager
     public IEnumerator<Wait> delayBackAudio()
     {
         yield return Wait.ForSeconds(BackAudioDelay);
-        if (World.Find("MusicManager")?.GetComponent<MusicManager>() is { musicStatus: true } music) music.Source?.Play();
+        MusicManager.Resume(World);
         if (World.Find("GameDecider") is not null)
         {
             Log("Reset Game");

@@ -33,7 +33,7 @@ public sealed partial class AdManager
         }
     }
 
-    /// <summary>True when a full-screen ad has just been started; the caller then waits for the close.</summary>
+    /// <inheritdoc/>
     public bool OnCheckAds()
     {
         randomAd = Draw();

@@ -161,7 +161,7 @@ public sealed class SuperAwesomeScript : Component
     {
         if (canShowAds)
         {
-            AdmobController.StopMusic(World);
+            MusicManager.Interrupt(World);
             sdk?.Video.Play(placementIdVideo);
             canShowAds = false;
             Send(Messages.SUPERAWESOMEVIDEOSHOWN, Payload.Of(1));
@@ -179,7 +179,7 @@ public sealed class SuperAwesomeScript : Component
     {
         if (canShowAds)
         {
-            AdmobController.StopMusic(World);
+            MusicManager.Interrupt(World);
             sdk?.Interstitial.Play(placementIdInterstitial);
             canShowAds = false;
             Send(Messages.SUPERAWESOMEINTERSTITIALSHOWN, Payload.Of(1));
