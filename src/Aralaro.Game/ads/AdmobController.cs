@@ -69,8 +69,6 @@ public sealed class AdmobController : Component, AdSDKInterface
     /// <summary>The pause in front of interstitial loads (tests read it).</summary>
     public RetryPause? InterstitialPause => interstitialLoad?.Pause;
 
-    public RetryPause? BannerPause => bannerLoad?.Pause;
-
     /// <summary>Sets the scene values; called by the builder before the object wakes.</summary>
     public void Configure(AdNetworkSettings settings)
     {
