@@ -17,9 +17,6 @@ public sealed class HeadlessTextures
     private readonly List<string> released = [];
     private readonly DrawList list = new();
 
-    /// <summary>The pictures that have a texture now.</summary>
-    public IReadOnlyCollection<Sprite> Held => held;
-
     /// <summary>The names of the pictures whose textures were let go, in order.</summary>
     public IReadOnlyList<string> Released => released;
 
