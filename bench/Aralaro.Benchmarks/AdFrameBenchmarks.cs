@@ -26,7 +26,7 @@ public class AdFrameBenchmarks
         world = BenchWorld.Create();
         world.Scenes.Register("Bench", _ => { });
         world.Scenes.LoadNow("Bench");
-        var overlay = HouseAdOverlay.Create(world);
+        var overlay = HouseAdOverlay.Create(world, new HouseAdMarks("Ad", "Patalastas", "Ad"));
         var frames = Enumerable.Range(0, 8).Select(i => Sprite.FromPixels("frame" + i, 64, 36, new byte[64 * 36 * 4])).ToList();
         if (Showing == "video")
         {

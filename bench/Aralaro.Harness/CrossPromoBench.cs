@@ -29,7 +29,7 @@ internal static class CrossPromoBench
     public static void Run(Action<string> say, int runs, string work, Build? game, Build? bare, Func<Build, Screen, string[], Launched> launch,
         Func<Build, string[], double, double, string?, Cpu> measureCpu)
     {
-        using var site = TestSiteServer.StartSample();
+        using var site = TestSiteServer.StartBuilt(static (folder, baseUrl) => MakerSite.SiteBuilder.Build(folder, baseUrl));
         var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(site.Folder!, "crosspromo", "catalogue.json")))!;
         string[] pictures = [.. Enumerable.Range(1, CatalogueEntries.Count)
             .Select(n => new Uri(catalogue["aralaro"]![CatalogueEntries.DownloadKey(n)]!.GetValue<string>()).AbsolutePath)];

@@ -299,7 +299,7 @@ internal sealed class DesktopHost
     /// <summary>Both networks served from the maker's house-ad inventory; none in a build without ads or with no inventory address.</summary>
     private static Func<World, AdNetworks>? AdNetworksFor(Settings settings) =>
         settings.Ads.AdsEnabled && settings.Site.HouseAdsUrl.Length > 0
-            ? HouseAdNetwork.Provider(new HouseAdOptions { InventoryUrl = settings.Site.HouseAdsUrl, AdmobTestMode = settings.AdNetworks.AdmobTestMode })
+            ? HouseAdNetwork.Provider(new HouseAdOptions { InventoryUrl = settings.Site.HouseAdsUrl, Marks = Game.Ads.AdMarkWords.HouseAds, AdmobTestMode = settings.AdNetworks.AdmobTestMode })
             : null;
 
     private static string AppVersion()

@@ -8,7 +8,8 @@ using Raylib_cs;
 namespace Aralaro.Desktop;
 
 /// <summary>
-/// The textures of the pictures a frame draws. A picture is decoded the first time it is drawn and
+/// The textures of the pictures a frame draws. A picture is decoded the first time it is drawn (one
+/// that came decoded, with its file, is made from its pixels, which it then lets go) and
 /// made into a texture of a half, a quarter… of its size, the smallest at least as large as it is
 /// drawn (pictures are made for large screens, and a texture near its drawn size needs no mipmaps
 /// and is cheap to sample); it is made again, larger, when it is later drawn bigger (a larger
@@ -149,6 +150,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private Pending Start(Job job)
     {
+        // The worker reads the pixels and lets go of them; the picture keeps its file.
+        job.Handed.Pixels = job.Sprite.HandPixelsToHost();
         var pending = new Pending(job);
         decoding[job.Sprite] = pending;
         queue.Enqueue(pending);
@@ -368,26 +371,31 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var sprite = job.Sprite;
         float wanted = Wanted(job, sprite.PixelWidth, sprite.PixelHeight);
+        // Pixels first: a picture decoded as it came is not decoded again for its first texture.
+        byte[]? handed = Interlocked.Exchange(ref job.Handed.Pixels, null);
+        if ((handed ?? sprite.Rgba) is { } pixels) return FromPixels(pixels, sprite.PixelWidth, sprite.PixelHeight, wanted);
         if (sprite.Encoded is { } file) return DecodeHalved(file, wanted, sprite.PixelWidth, sprite.PixelHeight) ?? DecodeOther(file, job);
         if (streamed && sprite.FilePath is { } png && png.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && ReadPackaged(png) is { } data
             && DecodeHalved(data, wanted, sprite.PixelWidth, sprite.PixelHeight) is { } halved)
         {
             return halved;
         }
-        Image image;
-        if (sprite.Rgba is { } pixels)
-        {
-            image = CopyOf(pixels, sprite.PixelWidth, sprite.PixelHeight);
-        }
-        else if (sprite.FilePath is { } packaged)
-        {
-            image = Raylib.LoadImage(packaged);
-        }
-        else
-        {
-            return null;
-        }
-        return Reduced(image, job);
+        return sprite.FilePath is { } packaged ? Reduced(Raylib.LoadImage(packaged), job) : null;
+    }
+
+    /// <summary>
+    /// Pixels of this program's made small enough. The first halving reads them where they are, so a large
+    /// picture drawn smaller is never copied whole into raylib's memory beside them.
+    /// </summary>
+    private static Decoded? FromPixels(byte[] pixels, int width, int height, float wanted)
+    {
+        if (!(0.5f * Slack >= wanted && width >= 2 && height >= 2)) return Reduced(CopyOf(pixels, width, height), wanted, 1);
+        int halfWidth = width / 2, halfHeight = height / 2, bytes = halfWidth * halfHeight * 4;
+        var target = Raylib.MemAlloc((uint)bytes);
+        if (target == null) return null;
+        HalfSize.Halve(pixels, width, height, new Span<byte>(target, bytes));
+        var half = new Image { Data = target, Width = halfWidth, Height = halfHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return Reduced(half, wanted, 0.5f);
     }
 
     /// <summary>
@@ -413,12 +421,14 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>A whole decoded picture made RGBA and halved down to what the job needs.</summary>
-    private static Decoded? Reduced(Image image, Job job)
+    private static Decoded? Reduced(Image image, Job job) =>
+        image.Data == null || image.Width <= 0 || image.Height <= 0 ? null : Reduced(image, Wanted(job, image.Width, image.Height), 1);
+
+    /// <summary>A picture at <paramref name="fit"/> of its own size made RGBA and halved down to <paramref name="wanted"/>.</summary>
+    private static Decoded? Reduced(Image image, float wanted, float fit)
     {
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
-        float wanted = Wanted(job, image.Width, image.Height);
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        float fit = 1;
         while (fit / 2 * Slack >= wanted && image.Width >= 2 && image.Height >= 2 && image.Data != null)
         {
             Halve(ref image);
@@ -548,6 +558,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         Bytes += BytesOf(texture);
         sprite.HostTexture = new Entry(texture, decoded.Fit, decoded.Opaque, true);
+        sprite.TextureMade();
         decodedSinceTrim = true;
     }
 
@@ -556,7 +567,17 @@ internal sealed unsafe class TextureCache : IDisposable
     // Classes rather than structs: the framework's lists and dictionaries of a class run on code
     // compiled ahead of time, where over a struct of this program they are compiled as the program
     // starts, on whichever thread first uses them (here the main thread, before the window opens).
-    private sealed record Job(Sprite Sprite, float Needed, Entry? Previous);
+    private sealed record Job(Sprite Sprite, float Needed, Entry? Previous)
+    {
+        /// <summary>Pixels the picture handed over for this job, until the worker has read them.</summary>
+        public HandedPixels Handed { get; } = new();
+    }
+
+    /// <summary>A class, so that the worker can let go of the pixels while the job itself is still held.</summary>
+    private sealed class HandedPixels
+    {
+        public byte[]? Pixels;
+    }
 
     private sealed record Decoded(Image Image, float Fit, bool Opaque);
 

@@ -19,7 +19,7 @@ public sealed record Settings
 
     public Grownups.GrownupSettings Grownups { get; set; } = new();
 
-    public SiteSettings Site { get; set; } = new();
+    public Kit.SiteSettings Site { get; set; } = new();
 
     public CrossPromo.CrossPromoSettings CrossPromo { get; set; } = new();
 

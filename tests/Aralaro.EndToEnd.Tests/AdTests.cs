@@ -26,7 +26,7 @@ public sealed class AdTests
     [Fact]
     public void TheBannerSitsInTheBottomStripAnInterstitialCoversTheGameWithTheMusicSilentAndItsCloseButtonBringsTheGameBack()
     {
-        using var server = TestSiteServer.StartSample();
+        using var server = SampleSiteServer.Start();
         server.Put("ads/config.json", Configuration(admob: 100, video: 0, interstitial: 0));
         using var sound = SoundServer.Start();
         var artifacts = Tools.ArtifactsFolder("ads-recording");
@@ -84,7 +84,7 @@ public sealed class AdTests
     [Fact]
     public void WithTheVideoAloneAVideoPlaysItsFramesAndClosesFromFiveSeconds()
     {
-        using var server = TestSiteServer.StartSample();
+        using var server = SampleSiteServer.Start();
         server.Put("ads/config.json", Configuration(admob: 0, video: 100, interstitial: 0));
         using var session = DesktopSession.Start("ads-video", "MainMenu", null, null, "--settings", Settings(server));
         var menu = session.WaitForState(s => Shows(s, Banner) && s.Object(Kulay).Active, "the banner on the menu", seconds: 30);
@@ -109,7 +109,7 @@ public sealed class AdTests
     [Fact]
     public void WhenEveryCreativeFailsNoAdIsShownTheGameGoesOnAndTheServerIsAskedOnlyNowAndThen()
     {
-        using var server = TestSiteServer.StartSample();
+        using var server = SampleSiteServer.Start();
         server.Put("ads/config.json", Configuration(admob: 34, video: 33, interstitial: 32));
         foreach (var file in Directory.EnumerateFiles(Path.Combine(server.Folder!, "house-ads", "creatives"), "*", SearchOption.AllDirectories))
         {

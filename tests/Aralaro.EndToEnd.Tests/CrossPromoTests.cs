@@ -55,7 +55,7 @@ public sealed class CrossPromoTests
     [Fact]
     public void TheSampleSitesAppsShowInThePanelAnIconOpensItsStoreLinkThroughTheGateAndASecondStartDownloadsNoPicture()
     {
-        using var site = TestSiteServer.StartSample();
+        using var site = SampleSiteServer.Start();
         using var opener = new RecordingOpener("crosspromo");
         string settings = Path.Combine(opener.Folder, "settings.json");
         File.WriteAllText(settings, new JsonObject
@@ -136,7 +136,7 @@ public sealed class CrossPromoTests
     [Fact]
     public void WithTheBannerUpEveryButtonIconAndNameOfThePanelLiesAboveTheBannersStrip()
     {
-        using var site = TestSiteServer.StartSample();
+        using var site = SampleSiteServer.Start();
         string settings = SampleSiteSettings.Write(site, "aralaro-promo-banner-");
         using var session = DesktopSession.Start("crosspromo-banner", "MainMenu", null, null, "--settings", settings);
 

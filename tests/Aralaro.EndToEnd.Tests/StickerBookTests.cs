@@ -90,7 +90,7 @@ public sealed class StickerBookTests
     public void WithTheBannerUpAStickerDroppedOnTheBannerStandsAboveTheChoicesAndNoLaterChoiceCoversIt()
     {
         const string Banner = "HouseAds/AdBanner";
-        using var site = TestSiteServer.StartSample();
+        using var site = SampleSiteServer.Start();
         string settings = SampleSiteSettings.Write(site, "aralaro-sticker-banner-");
 
         using var first = DesktopSession.Start("sticker-banner", "StickerScene", null, null, "--settings", settings);

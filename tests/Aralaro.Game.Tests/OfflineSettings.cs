@@ -1,3 +1,5 @@
+using Aralaro.Game.Kit;
+
 namespace Aralaro.Game.Tests;
 
 /// <summary>

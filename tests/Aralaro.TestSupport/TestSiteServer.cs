@@ -52,16 +52,29 @@ public sealed class TestSiteServer : IDisposable
     /// <summary>Starts a server for <paramref name="folder"/> (read at each request, so it may be filled later) or for memory alone.</summary>
     public static TestSiteServer Start(string? folder = null) => new(folder);
 
-    /// <summary>Starts a server for the maker's sample site, built for its address into a folder of its own that goes with it.</summary>
-    public static TestSiteServer StartSample()
+    /// <summary>
+    /// Starts a server for a site that <paramref name="build"/> writes (given the folder and the server's
+    /// base address) into a folder of its own that goes with the server: the maker's sample site is
+    /// <c>StartBuilt(SiteBuilder.Build)</c>, from the projects that reference the site tool.
+    /// </summary>
+    public static TestSiteServer StartBuilt(Action<string, string> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
         string site = Directory.CreateTempSubdirectory("aralaro-sample-site-").FullName;
         var server = new TestSiteServer(site) { ownFolder = site };
-        MakerSite.SiteBuilder.Build(site, server.BaseUrl);
+        try
+        {
+            build(site, server.BaseUrl);
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
         return server;
     }
 
-    /// <summary>The folder served, if any (for <see cref="StartSample"/>, the sample site).</summary>
+    /// <summary>The folder served, if any (for <see cref="StartBuilt"/>, the site it built).</summary>
     public string? Folder => folder;
 
     public int Port { get; }

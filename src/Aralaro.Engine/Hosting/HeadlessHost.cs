@@ -175,8 +175,6 @@ public sealed class HeadlessHost : IDisposable
 
     public Vector3 PositionOf(string name) => Find(name).Transform.Position;
 
-    public Vector3 ScaleOf(string name) => Find(name).Transform.LocalScale;
-
     public string SceneName => World.Scenes.ActiveSceneName;
 
     // ----- input -----

@@ -6,7 +6,8 @@ namespace Aralaro.Engine.Hosting;
 
 /// <summary>
 /// The headless host's stand-in for a window host's textures, for tests of picture ownership: a
-/// drawn frame gives each picture it shows a texture (as a window host does on first draw), and every
+/// drawn frame gives each picture it shows a texture (as a window host does on first draw, and, as it
+/// does, tells the picture so that pixels its file stands behind go), and every
 /// step, before it would draw, lets go of the textures of the pictures whose owners let go.
 /// </summary>
 public sealed class HeadlessTextures
@@ -15,9 +16,6 @@ public sealed class HeadlessTextures
     private readonly List<Sprite> releasing = [];
     private readonly List<string> released = [];
     private readonly DrawList list = new();
-
-    /// <summary>The pictures that have a texture now.</summary>
-    public IReadOnlyCollection<Sprite> Held => held;
 
     /// <summary>The names of the pictures whose textures were let go, in order.</summary>
     public IReadOnlyList<string> Released => released;
@@ -30,7 +28,9 @@ public sealed class HeadlessTextures
         foreach (ref readonly var c in list.Items)
         {
             if (c.Kind != DrawKind.Sprite || c.Sprite is not { IsEmpty: false, IsReleased: false } sprite) continue;
-            if (held.Add(sprite)) sprite.HostTexture = this;
+            if (!held.Add(sprite)) continue;
+            sprite.HostTexture = this;
+            sprite.TextureMade();
         }
     }
 

@@ -18,8 +18,6 @@ public sealed class KeyboardState
     /// <summary>Takes a key press so that no other component acts on it this frame.</summary>
     public bool Consume(Key key) => pressed.Remove(key);
 
-    public void ConsumeTyped() => typed.Clear();
-
     /// <summary>
     /// While set, it gets each frame's keys as the frame begins and no component sees any of them
     /// (something covers the whole game, such as a full-screen ad).

@@ -28,8 +28,6 @@ public sealed class PointerRouter
 
     public bool IsHeld { get; private set; }
 
-    public Button? PressedButton => pressedButton;
-
     /// <summary>The topmost object with a hit area at a world point, or null.</summary>
     public GameObject? HitTest(Vector3 world)
     {

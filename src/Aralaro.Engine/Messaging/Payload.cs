@@ -26,8 +26,6 @@ public readonly struct Payload : IEquatable<Payload>
 
     public PayloadKind Kind { get; }
 
-    public static Payload None => default;
-
     public static Payload Of(int value) => new(PayloadKind.Integer, integer: value);
 
     public static Payload Of(float value) => new(PayloadKind.Float, single: value);

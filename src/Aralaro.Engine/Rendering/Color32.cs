@@ -11,8 +11,4 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
         new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, alpha);
 
     public Color32 WithAlpha(byte alpha) => this with { A = alpha };
-
-    public Color32 Scaled(float factor) => new(Scale(R, factor), Scale(G, factor), Scale(B, factor), A);
-
-    private static byte Scale(byte v, float f) => (byte)Math.Clamp(v * f, 0, 255);
 }

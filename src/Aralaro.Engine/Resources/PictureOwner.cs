@@ -49,15 +49,19 @@ public sealed class PictureOwner : IDisposable
 
     /// <summary>
     /// A picture of <paramref name="file"/>, the PNG or JPEG that <paramref name="image"/> was decoded
-    /// from, keeping the file rather than the pixels: until the host makes its texture (and whenever it
-    /// makes it again, larger) the picture costs the file's bytes, not its pixels'. The image itself is
-    /// not kept.
+    /// from: the host makes its first texture from the image's pixels (no copy: hand over an image nobody
+    /// changes), and they go once it has; the file stays, for a texture made again larger. So a picture is
+    /// decoded once for the texture it is first drawn with.
     /// </summary>
     public Sprite Add(string name, RgbaImage image, byte[] file)
     {
         ArgumentNullException.ThrowIfNull(image);
-        var sprite = Add(name, image.Width, image.Height, file);
-        owners.Discarded(image.Pixels.Length);
+        ArgumentNullException.ThrowIfNull(file);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var sprite = Sprite.OwnedFile(name, image.Width, image.Height, file, this, image.Pixels);
+        pictures.Add(sprite);
+        Bytes += image.Pixels.Length;
+        owners.Added(image.Pixels.Length);
         return sprite;
     }
 
@@ -78,6 +82,12 @@ public sealed class PictureOwner : IDisposable
         Bytes += bytes;
         owners.Added(bytes);
         return sprite;
+    }
+
+    /// <summary>Pixels of one of this owner's pictures let go while the picture stays (its texture is made).</summary>
+    internal void PixelsLetGo(long bytes)
+    {
+        if (!IsDisposed) owners.Discarded(bytes);
     }
 
     /// <summary>Releases every picture made here; the owner takes no more. Disposing twice does nothing.</summary>

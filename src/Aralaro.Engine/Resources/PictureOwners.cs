@@ -71,7 +71,7 @@ public sealed class PictureOwners
         LiveBytes += bytes;
     }
 
-    /// <summary>Pixels handed over and not kept (a picture that keeps its file).</summary>
+    /// <summary>Pixels let go by a picture that stays (it keeps its file once its texture is made).</summary>
     internal void Discarded(long bytes) => letGoSinceCollection += bytes;
 
     internal void Released(List<Sprite> pictures, long bytes, long pixelBytes)

@@ -41,8 +41,6 @@ public sealed class ResourceStore
 
     public bool PictureExists(string path) => FindFile(path, PictureExtensions) is not null;
 
-    public bool ClipExists(string path) => FindFile(path, ClipExtensions) is not null;
-
     /// <summary>The picture at a resource path; its name is the last part of the path unless given.</summary>
     public Sprite LoadSprite(string path, string? name = null)
     {
@@ -101,10 +99,6 @@ public sealed class ResourceStore
             return null;
         }
     }
-
-    public IEnumerable<Sprite> LoadedSprites => sprites.Values;
-
-    public IEnumerable<AudioClip> LoadedClips => clips.Values;
 
     /// <summary>Reads a PNG's size from its header without decoding it.</summary>
     public static bool TryReadPngSize(string file, out int width, out int height)

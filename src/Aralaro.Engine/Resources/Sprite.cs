@@ -34,15 +34,19 @@ public sealed class Sprite
 
     public int PixelHeight { get; }
 
-    /// <summary>32-bit RGBA pixels, rows top to bottom, for sprites made at run time; null once released.</summary>
+    /// <summary>
+    /// 32-bit RGBA pixels, rows top to bottom, for sprites made at run time; null once released, and for a
+    /// picture that keeps its file once the host has made its texture (<see cref="TextureMade"/>).
+    /// </summary>
     public byte[]? Rgba => rgba;
 
     /// <summary>
-    /// The PNG or JPEG file of a picture that came at run time, kept instead of its pixels: a file is a
-    /// small part of its pixels' size, and they are only needed while the host makes a texture. It was
-    /// decoded within <see cref="Imaging.ImageDecoder"/>'s limits when the picture was made, at
-    /// <see cref="PixelWidth"/> × <see cref="PixelHeight"/>; decode it with those limits again. Null for
-    /// other pictures and once released.
+    /// The PNG or JPEG file of a picture that came at run time: a file is a small part of its pixels' size.
+    /// Where the picture was decoded as it came, its pixels (<see cref="Rgba"/>) are what its first texture
+    /// is made from, and the file stays for a texture made again larger; otherwise (checked, not decoded)
+    /// the file is all there is. It decodes within <see cref="Imaging.ImageDecoder"/>'s limits at
+    /// <see cref="PixelWidth"/> × <see cref="PixelHeight"/>; decode it with those limits. Null for other
+    /// pictures and once released.
     /// </summary>
     public byte[]? Encoded => encoded;
 
@@ -62,10 +66,37 @@ public sealed class Sprite
     internal static Sprite Owned(string name, int width, int height, byte[] rgba, PictureOwner owner) =>
         new(name, null, width, height, Checked(width, height, rgba)) { Owner = owner };
 
-    internal static Sprite OwnedFile(string name, int width, int height, byte[] encoded, PictureOwner owner)
+    internal static Sprite OwnedFile(string name, int width, int height, byte[] encoded, PictureOwner owner, byte[]? rgba = null)
     {
         ArgumentNullException.ThrowIfNull(encoded);
-        return new(name, null, width, height, null, encoded) { Owner = owner };
+        return new(name, null, width, height, rgba is null ? null : Checked(width, height, rgba), encoded) { Owner = owner };
+    }
+
+    /// <summary>
+    /// The host made a texture of this picture. Pixels that its file stands behind go (a texture needed
+    /// again, larger, is decoded from the file); pixels with nothing behind them stay. Main thread only.
+    /// </summary>
+    public void TextureMade()
+    {
+        if (rgba is null || encoded is null) return;
+        long bytes = rgba.Length;
+        rgba = null;
+        Owner?.PixelsLetGo(bytes);
+    }
+
+    /// <summary>
+    /// Hands the pixels to the host for the first texture, where the file stands behind them: the picture
+    /// lets go of them now, so that once the host has read them they can go at the next collection, rather
+    /// than all of a screen's pixels staying until all of its textures are made. Null when there are
+    /// none to hand over (the host then decodes the file). Main thread only.
+    /// </summary>
+    public byte[]? HandPixelsToHost()
+    {
+        if (rgba is null || encoded is null) return null;
+        var pixels = rgba;
+        rgba = null;
+        Owner?.PixelsLetGo(pixels.Length);
+        return pixels;
     }
 
     internal void Release()

@@ -93,8 +93,6 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator<Wait> routine) => World.Routines.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
     public void StopAllRoutines() => World.Routines.StopOwnedBy(this);
 
     internal void Attach(GameObject gameObject) => GameObject = gameObject;

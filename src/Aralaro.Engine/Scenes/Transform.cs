@@ -73,8 +73,6 @@ public sealed class Transform
         return null;
     }
 
-    public int IndexOf(Transform child) => children.IndexOf(child);
-
     /// <summary>Moves this object under another parent (or to the root), keeping its world position when asked.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = false)
     {

@@ -35,9 +35,6 @@ public sealed class PrefsStore : IPrefsStore
 
     public string FilePath { get; }
 
-    /// <summary>Whether there are changes that the next <see cref="Flush"/> will write.</summary>
-    public bool IsDirty => dirty;
-
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out PrefValue value) && value.Kind == PrefKind.Int ? value.Int : defaultValue;
 

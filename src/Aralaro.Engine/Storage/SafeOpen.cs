@@ -159,7 +159,5 @@ internal static partial class SafeOpen
 }
 
 /// <summary>Something other than a regular file (a link where none is followed, a directory, a FIFO, a device) is at the path.</summary>
-internal sealed class OddEntryException(string path) : IOException(System.IO.Path.GetFileName(path) + " is not a regular file")
-{
-    public string Path { get; } = path;
-}
+internal sealed class OddEntryException(string path) : IOException(Path.GetFileName(path) + " is not a regular file");
+

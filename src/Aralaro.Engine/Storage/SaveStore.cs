@@ -19,8 +19,6 @@ public sealed class SaveStore : ISaveStore
         values = new PrefsStore(path, log);
     }
 
-    public string FilePath => values.FilePath;
-
     public bool Exists(string key) => values.HasKey(key);
 
     /// <summary>The saved integer, or 0 when the key was never saved.</summary>

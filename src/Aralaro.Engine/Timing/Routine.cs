@@ -4,7 +4,8 @@ namespace Aralaro.Engine.Timing;
 
 /// <summary>
 /// A running coroutine. It runs up to its first yield inside <see cref="Component.StartRoutine"/>,
-/// then resumes in the routine phase of later frames. Stopping it ends it silently; nothing runs after.
+/// then resumes in the routine phase of later frames. Stopped with its owner's routines (or its object
+/// destroyed), it ends silently; nothing runs after.
 /// </summary>
 public sealed class Routine
 {
@@ -25,6 +26,4 @@ public sealed class Routine
     internal long YieldFrame { get; set; }
 
     public bool IsRunning { get; internal set; } = true;
-
-    public void Stop() => IsRunning = false;
 }

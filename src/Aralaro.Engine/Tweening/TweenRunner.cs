@@ -74,14 +74,6 @@ public sealed class TweenRunner
         tweens.Clear();
     }
 
-    public bool IsTweening(Transform target)
-    {
-        foreach (var t in tweens)
-        {
-            if (t.IsActive && t.Target == target) return true;
-        }
-        return false;
-    }
 
     /// <summary>True while any tween runs: each frame then looks different.</summary>
     public bool IsRunning => tweens.Count > 0;

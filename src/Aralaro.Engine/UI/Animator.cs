@@ -32,8 +32,6 @@ public sealed class Animator : Component
         states[state.Name] = state;
     }
 
-    public bool HasState(string name) => states.ContainsKey(name);
-
     /// <summary>Starts a state from its beginning; an unknown name is logged and ignored.</summary>
     public void Play(string name)
     {

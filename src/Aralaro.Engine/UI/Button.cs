@@ -17,8 +17,6 @@ public sealed class Button : Component
 
     public bool CanClick => Interactable && IsActiveAndEnabled && !GameObject.IsDestroyPending;
 
-    public bool IsPressed => pressed;
-
     /// <summary>Runs the click as a release over the button would.</summary>
     public void Click()
     {

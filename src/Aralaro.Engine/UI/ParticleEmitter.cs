@@ -47,8 +47,6 @@ public sealed class ParticleEmitter : Component, IDrawable
 
     public bool IsAnimating => playing;
 
-    public int AliveCount => alive;
-
     public event Action<ParticleEmitter>? Stopped;
 
     public override void OnEnable()

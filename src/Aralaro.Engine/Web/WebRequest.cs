@@ -1,12 +1,11 @@
 using System.Text;
-using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Timing;
 
 namespace Aralaro.Engine.Web;
 
 /// <summary>
-/// One GET request, filled in by a worker and read from the main thread. The worker sets the body,
-/// error and decoded picture first and <see cref="IsDone"/> last (a volatile write), so once the main
+/// One GET request, filled in by a worker and read from the main thread. The worker sets the body
+/// and error first and <see cref="IsDone"/> last (a volatile write), so once the main
 /// thread sees it done, everything else is complete and no longer changes, and reading it costs nothing.
 /// </summary>
 public sealed class WebRequest : IAwaitable
@@ -17,20 +16,12 @@ public sealed class WebRequest : IAwaitable
     private byte[] bytes = [];
     private string error = "";
     private string? text;
-    private RgbaImage? picture;
-    private string pictureError = "";
-    private int pictureWidth;
-    private int pictureHeight;
     private TimeSpan retryAfter;
 
-    internal WebRequest(string url, bool checksOnly = false)
+    internal WebRequest(string url)
     {
         Url = url;
-        ChecksOnly = checksOnly;
     }
-
-    /// <summary>True for a picture kept as its file (<see cref="WebRequests.GetPicture"/>): checked, not decoded.</summary>
-    public bool ChecksOnly { get; }
 
     public string Url { get; }
 
@@ -66,24 +57,6 @@ public sealed class WebRequest : IAwaitable
     }
 
     /// <summary>
-    /// The body as a picture, decoded by the worker before the request was done; null until done, when
-    /// the request failed and when the body is not a picture the decoder accepts.
-    /// </summary>
-    public RgbaImage? Picture => done ? picture : null;
-
-    /// <summary>
-    /// Why there is no picture once done (the request's error, or the decoder's); empty when there is one:
-    /// <see cref="Picture"/>, or for a request that only checks, <see cref="PictureWidth"/>.
-    /// </summary>
-    public string PictureError => done ? pictureError : "";
-
-    /// <summary>The width of the picture the body holds, checked by the worker; 0 until done and when there is none.</summary>
-    public int PictureWidth => done ? pictureWidth : 0;
-
-    /// <summary>The height of the picture the body holds; 0 until done and when there is none.</summary>
-    public int PictureHeight => done ? pictureHeight : 0;
-
-    /// <summary>
     /// How long the server asked not to be asked again (its Retry-After on a failing answer, held to
     /// <see cref="Web.RetryAfter.Longest"/>); zero when it asked nothing, and until done.
     /// </summary>
@@ -91,14 +64,11 @@ public sealed class WebRequest : IAwaitable
 
     internal void ReportProgress(float value) => progress = Math.Min(value, 0.999f);
 
-    internal void Complete(byte[] body, string failure, bool wholeBody, RgbaImage? decoded, string decodeFailure, int checkedWidth = 0, int checkedHeight = 0, TimeSpan serverAsk = default)
+    internal void Complete(byte[] body, string failure, bool wholeBody, TimeSpan serverAsk = default)
     {
         bytes = body;
         retryAfter = serverAsk;
         error = failure;
-        picture = decoded;
-        (pictureWidth, pictureHeight) = decoded is not null ? (decoded.Width, decoded.Height) : (checkedWidth, checkedHeight);
-        pictureError = pictureWidth > 0 ? "" : decodeFailure.Length > 0 ? decodeFailure : failure;
         if (wholeBody) progress = 1f;
         done = true;
         finished.TrySetResult();

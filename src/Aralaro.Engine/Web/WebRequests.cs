@@ -14,8 +14,8 @@ namespace Aralaro.Engine.Web;
 /// <see cref="MaxRedirects"/> times. The whole request (connect, redirects, headers, body) ends at
 /// <see cref="Timeout"/>. A body is read in chunks and given up as soon as it passes the size limit,
 /// counted after any gzip or deflate is undone, so no body past the limit is ever held whole. A body
-/// that is a PNG or JPEG picture is decoded on the worker too, before the request reports done.
-/// Every failure ends the request with an error text that says what happened, and a failing answer's
+/// is handed on as the server sent it: what a picture is, and whether it is one, is for the code that
+/// decodes it (see <see cref="Decoder"/>). Every failure ends the request with an error text that says what happened, and a failing answer's
 /// Retry-After is handed on as <see cref="WebRequest.RetryAfter"/>: pacing the next request is the
 /// caller's, which alone knows what it would ask again and when. Disposing cancels
 /// every request in flight; they finish with the error "cancelled". Between <see cref="Hold"/> and
@@ -63,24 +63,18 @@ public sealed class WebRequests : IDisposable
 
     public long MaxBodyBytes { get; }
 
-    /// <summary>What picture bodies are decoded with, and so the limits they are held to.</summary>
+    /// <summary>
+    /// The limits pictures fetched from this site are held to (the site's settings give them with the
+    /// web's own): the code that decodes a picture body decodes it with this. Nothing here decodes.
+    /// </summary>
     public ImageDecoder Decoder => decoder;
 
     /// <summary>The longest a whole request (connect, redirects, headers and body) may take.</summary>
     public TimeSpan Timeout { get; }
 
-    public WebRequest Get(string url) => Start(new WebRequest(url));
-
-    /// <summary>
-    /// A GET for a picture that is kept as its file: the worker checks that the body is a picture within the
-    /// decoder's limits and gives its size, but keeps no pixels (<see cref="WebRequest.Picture"/> stays null).
-    /// Many pictures arriving together then cost their files, not their pixels, until they are drawn.
-    /// </summary>
-    public WebRequest GetPicture(string url) => Start(new WebRequest(url, checksOnly: true));
-
-    private WebRequest Start(WebRequest request)
+    public WebRequest Get(string url)
     {
-        string url = request.Url;
+        var request = new WebRequest(url);
         if (!IsWeb(url, out Uri? address))
         {
             Fail(request, "not an http or https address");
@@ -193,13 +187,7 @@ public sealed class WebRequests : IDisposable
                 }
                 TimeSpan ask = failure.Length > 0 ? RetryAfter.From(response.Headers, DateTimeOffset.UtcNow) : TimeSpan.Zero;
                 if (failure.Length > 0) log.WriteLine("web: GET " + LogText.Escape(request.Url) + " failed: " + failure + Asked(ask));
-                // Decoded here, on the worker, so that reading the picture never stalls a frame.
-                RgbaImage? picture = null;
-                string pictureError = failure;
-                int width = 0, height = 0;
-                if (failure.Length == 0 && request.ChecksOnly) decoder.TryCheck(bytes, out width, out height, out pictureError);
-                else if (failure.Length == 0) decoder.TryDecode(bytes, out picture, out pictureError);
-                request.Complete(bytes, failure, wholeBody: true, picture, pictureError, width, height, ask);
+                request.Complete(bytes, failure, wholeBody: true, ask);
             }
             catch (OperationCanceledException) when (closing.IsCancellationRequested)
             {
@@ -282,7 +270,7 @@ public sealed class WebRequests : IDisposable
     {
         failure = LogText.Escape(failure);
         log.WriteLine("web: GET " + LogText.Escape(request.Url) + " failed: " + failure);
-        request.Complete([], failure, wholeBody: false, null, "");
+        request.Complete([], failure, wholeBody: false);
     }
 
     /// <summary>A request kept by <see cref="Hold"/>. A class: a list of one runs on code compiled ahead of time.</summary>

@@ -38,7 +38,7 @@ public sealed partial class AdManager
     public IEnumerator<Wait> delayBackAudio()
     {
         yield return Wait.ForSeconds(BackAudioDelay);
-        if (World.Find("MusicManager")?.GetComponent<MusicManager>() is { musicStatus: true } music) music.Source?.Play();
+        MusicManager.Resume(World);
         if (World.Find("GameDecider") is not null)
         {
             Log("Reset Game");
@@ -69,8 +69,11 @@ public sealed partial class AdManager
         if (watchedShow == show && !watchedShowAppeared) EndWithoutClose("did not appear within " + Text(stuckAdSeconds) + " s");
     }
 
-    /// <summary>A show request that is no part of a started show (the draw above all weights, the direct choice).</summary>
-    private void ForgetMendedShow() => closeOfEndedShowDue = false;
+    /// <summary>
+    /// A show request that is no part of a started show (the draw above all weights, the direct choice):
+    /// a close that comes now resumes the game, never stands for an ended show's late close.
+    /// </summary>
+    private void StopExpectingLateClose() => closeOfEndedShowDue = false;
 
     private void OnFullScreenShown(string ad)
     {

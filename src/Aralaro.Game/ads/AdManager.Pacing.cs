@@ -33,7 +33,7 @@ public sealed partial class AdManager
         }
     }
 
-    /// <summary>True when a full-screen ad has just been started; the caller then waits for the close.</summary>
+    /// <inheritdoc/>
     public bool OnCheckAds()
     {
         randomAd = Draw();
@@ -73,7 +73,7 @@ public sealed partial class AdManager
                 break;
             default:
                 // Above all weights: the AdMob adapter gets a show request, but the game goes on.
-                ForgetMendedShow();
+                StopExpectingLateClose();
                 ShowAdmobInterstitual?.Invoke();
                 return false;
         }
@@ -87,7 +87,7 @@ public sealed partial class AdManager
         randomAd = Draw();
         Log("Ad choice number is " + Text(randomAd));
         if (!adsEnabled || !IsNetworkAvail) return;
-        ForgetMendedShow();
+        StopExpectingLateClose();
         switch (AdRules.Pick(randomAd, AdmobWeight, SuperAIntertitialWeight, SuperAVideoWeight))
         {
             case AdPick.SuperAInterstitial:

@@ -3,6 +3,7 @@ using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Json;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
+using Aralaro.Game.Kit;
 using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Ads;
@@ -16,7 +17,7 @@ namespace Aralaro.Game.Ads;
 /// This file holds the state and the wiring; pacing, the close path and the remote configuration are
 /// in the other parts of the class.
 /// </summary>
-public sealed partial class AdManager : Component, IReportsFields
+public sealed partial class AdManager : Component, IAdBreak, IReportsFields
 {
     private static AdManager? _instance;
 

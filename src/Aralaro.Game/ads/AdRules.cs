@@ -16,12 +16,12 @@ public static class AdRules
     /// </summary>
     public static AdPick Pick(int draw, int admobWeight, int interstitialWeight, int videoWeight)
     {
-        long a = admobWeight;
-        long i = a + interstitialWeight;
-        long v = i + videoWeight;
-        if (draw <= a) return AdPick.Admob;
-        if (draw <= i) return AdPick.SuperAInterstitial;
-        if (draw <= v) return AdPick.SuperAVideo;
+        long admobEnd = admobWeight;
+        long interstitialEnd = admobEnd + interstitialWeight;
+        long videoEnd = interstitialEnd + videoWeight;
+        if (draw <= admobEnd) return AdPick.Admob;
+        if (draw <= interstitialEnd) return AdPick.SuperAInterstitial;
+        if (draw <= videoEnd) return AdPick.SuperAVideo;
         return AdPick.AboveAll;
     }
 

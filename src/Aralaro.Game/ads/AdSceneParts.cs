@@ -12,24 +12,29 @@ public static class AdSceneParts
 {
     public const string AdObject = "AdManager";
 
-    public static void BuildMainMenu(SceneContext context)
+    public static void BuildMainMenu(SceneContext context, AdSettings ads, AdNetworkSettings networks, SiteSettings site)
     {
-        BuildAdObject(context);
-        if (!context.Settings.Ads.AdsEnabled) return;
-        context.Create("NetWorkCheck").AddComponent<NetWorkCheck>().probeUrl = context.Settings.Site.ProbeUrl;
+        BuildAdObject(context, ads, networks, site);
+        if (!ads.AdsEnabled) return;
+        context.Create("NetWorkCheck").AddComponent<NetWorkCheck>().probeUrl = site.ProbeUrl;
     }
 
-    public static void BuildGameScreen(SceneContext context) => BuildAdObject(context);
+    public static void BuildGameScreen(SceneContext context, AdSettings ads, AdNetworkSettings networks, SiteSettings site) =>
+        BuildAdObject(context, ads, networks, site);
 
-    public static void BuildStickerScene(SceneContext context) => BuildAdObject(context);
+    public static void BuildStickerScene(SceneContext context, AdSettings ads, AdNetworkSettings networks, SiteSettings site) =>
+        BuildAdObject(context, ads, networks, site);
 
-    private static void BuildAdObject(SceneContext context)
+    private static void BuildAdObject(SceneContext context, AdSettings ads, AdNetworkSettings networks, SiteSettings site)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var ads = context.Create(AdObject);
-        ads.AddComponent<AdManager>().Configure(context.Settings.Ads, context.Settings.Site.AdConfigUrl);
-        if (!context.Settings.Ads.AdsEnabled) return;
-        ads.AddComponent<AdmobController>().Configure(context.Settings.AdNetworks);
-        ads.AddComponent<SuperAwesomeScript>().Configure(context.Settings.AdNetworks);
+        ArgumentNullException.ThrowIfNull(ads);
+        ArgumentNullException.ThrowIfNull(networks);
+        ArgumentNullException.ThrowIfNull(site);
+        var manager = context.Create(AdObject);
+        manager.AddComponent<AdManager>().Configure(ads, site.AdConfigUrl);
+        if (!ads.AdsEnabled) return;
+        manager.AddComponent<AdmobController>().Configure(networks);
+        manager.AddComponent<SuperAwesomeScript>().Configure(networks);
     }
 }

@@ -69,8 +69,6 @@ public sealed class AdmobController : Component, AdSDKInterface
     /// <summary>The pause in front of interstitial loads (tests read it).</summary>
     public RetryPause? InterstitialPause => interstitialLoad?.Pause;
 
-    public RetryPause? BannerPause => bannerLoad?.Pause;
-
     /// <summary>Sets the scene values; called by the builder before the object wakes.</summary>
     public void Configure(AdNetworkSettings settings)
     {
@@ -211,7 +209,7 @@ public sealed class AdmobController : Component, AdSDKInterface
             return;
         }
         Log("Showing AdmobInterstitual");
-        StopMusic(World);
+        MusicManager.Interrupt(World);
         interstitial?.Show();
         admobInterstitualReceived = false;
         Send(Messages.ADMOBINTERSTITIALSHOWN, Payload.Of(1));
@@ -250,12 +248,6 @@ public sealed class AdmobController : Component, AdSDKInterface
     internal static void RaiseBannerNotLoaded() => BannerNotLoaded?.Invoke();
 
     internal static void RaiseAdsClosed() => AdsClosed?.Invoke();
-
-    /// <summary>Stops the music before a full-screen ad when it is on.</summary>
-    internal static void StopMusic(World world)
-    {
-        if (world.Find("MusicManager")?.GetComponent<MusicManager>() is { musicStatus: true } music) music.Source?.Stop();
-    }
 
     private static AdmobRequest BuildRequest() => new AdmobRequestBuilder().AddExtra(RatingExtraKey, RatingExtraValue).Build();
 

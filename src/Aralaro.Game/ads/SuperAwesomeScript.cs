@@ -50,10 +50,6 @@ public sealed class SuperAwesomeScript : Component
     /// <summary>The pauses in front of the full-screen loads (tests read them).</summary>
     public RetryPause? VideoPause => videoLoad?.Pause;
 
-    public RetryPause? InterstitialPause => interstitialLoad?.Pause;
-
-    public RetryPause? BannerPause => bannerLoad?.Pause;
-
     /// <summary>Sets the scene values; called by the builder before the object wakes.</summary>
     public void Configure(AdNetworkSettings settings)
     {
@@ -161,7 +157,7 @@ public sealed class SuperAwesomeScript : Component
     {
         if (canShowAds)
         {
-            AdmobController.StopMusic(World);
+            MusicManager.Interrupt(World);
             sdk?.Video.Play(placementIdVideo);
             canShowAds = false;
             Send(Messages.SUPERAWESOMEVIDEOSHOWN, Payload.Of(1));
@@ -179,7 +175,7 @@ public sealed class SuperAwesomeScript : Component
     {
         if (canShowAds)
         {
-            AdmobController.StopMusic(World);
+            MusicManager.Interrupt(World);
             sdk?.Interstitial.Play(placementIdInterstitial);
             canShowAds = false;
             Send(Messages.SUPERAWESOMEINTERSTITIALSHOWN, Payload.Of(1));

@@ -11,8 +11,8 @@ namespace Aralaro.Game.CrossPromo;
 
 /// <summary>
 /// The catalogue side: the probe, the version check, the loader and the 31 image routines. All of
-/// them run on the main thread and meet only at their waits; reading, decoding and encoding pictures
-/// is handed to workers, whose results come back to the routines or to the next frame's update.
+/// them run on the main thread and meet only at their waits; reading, checking and decoding pictures,
+/// and writing them to the cache, is handed to workers, whose results come back to the routines or to the next frame's update.
 /// </summary>
 public sealed partial class CanvasCrossPromo
 {
@@ -31,8 +31,11 @@ public sealed partial class CanvasCrossPromo
     private readonly DoublingPause probePause = new(RestartFirstSeconds, RestartLongestSeconds);
     private readonly List<CachedDecode> cachedDecodes = [];
 
-    /// <summary>Counts loadings, so that a picture of a loading that was given up is never put in.</summary>
-    private int loading;
+    /// <summary>
+    /// The number of the loading under way, counted up at each start and give-up; a picture carries the
+    /// number it was asked under, so that one of a loading given up is never put in.
+    /// </summary>
+    private int loadNumber;
 
     /// <summary>Writes of downloaded pictures to the cache that are still on a worker.</summary>
     public IReadOnlyList<Task> CacheWrites => cacheWrites;
@@ -120,7 +123,7 @@ public sealed partial class CanvasCrossPromo
             World.Log.WriteLine("crosspromo: catalogue unreadable: " + error);
             return;
         }
-        loading++;
+        loadNumber++;
         cachedDecodes.Clear();
         for (int n = 1; n <= CatalogueEntries.Count; n++) StartRoutine(btn(n - 1, n));
     }
@@ -139,12 +142,12 @@ public sealed partial class CanvasCrossPromo
         if (World.Data.Exists(file))
         {
             var read = ReadCachedPicture ?? World.Data.ReadBytes;
-            var cached = new CachedDecode(num, loading, file, PictureJob.FromRead(() => read(file), Decoder, World.Clock));
+            var cached = new CachedDecode(num, loadNumber, file, PictureJob.FromRead(() => read(file), Decoder, World.Clock));
             cachedDecodes.Add(cached);
             yield return Wait.For(cached.Job);
             if (cached.Job.Image is not null)
             {
-                Take(cached);
+                UseCachedPicture(cached);
                 yield break;
             }
             // A damaged file (or one whose reading or decoding never ended) would otherwise show a broken
@@ -164,15 +167,17 @@ public sealed partial class CanvasCrossPromo
         string failure = request.Error;
         if (failure.Length == 0)
         {
-            // The web service decoded the body on its worker, with the same decoder as the cache's.
-            if (request.Picture is { } picture)
+            // Checked and decoded on a worker, as a cached picture is; its pixels become its texture.
+            var body = PictureJob.FromBody(request.Bytes, Decoder, World.Clock);
+            yield return Wait.For(body);
+            if (body.Image is { } picture)
             {
                 string cacheFile = CacheFileNames.Picture(AppID, name, jsonVersion);
-                Put(num, picture, request.Bytes, cacheFile);
-                CacheDownload(picture, cacheFile);
+                ReplaceSlotPicture(num, picture, body.Bytes!, cacheFile);
+                CacheDownload(body.Bytes!, cacheFile);
                 yield break;
             }
-            failure = "not a picture: " + request.PictureError;
+            failure = "not a picture: " + body.Error;
         }
         LoadAgain(failure, address, request.RetryAfter);
     }
@@ -195,31 +200,32 @@ public sealed partial class CanvasCrossPromo
         for (int i = cachedDecodes.Count - 1; i >= 0; i--)
         {
             var cached = cachedDecodes[i];
-            if (cached.Loading != loading || cached.Taken || !cached.Job.IsDone) continue;
+            if (cached.LoadNumber != loadNumber || cached.Used || !cached.Job.IsDone) continue;
             cachedDecodes.RemoveAt(i);
-            if (cached.Job.Image is not null) Take(cached);
+            if (cached.Job.Image is not null) UseCachedPicture(cached);
         }
     }
 
-    private void Take(CachedDecode cached)
+    private void UseCachedPicture(CachedDecode cached)
     {
-        if (cached.Taken || cached.Loading != loading) return;
-        cached.Taken = true;
-        Put(cached.Slot, cached.Job.Image!, cached.Job.Bytes!, cached.File);
+        if (cached.Used || cached.LoadNumber != loadNumber) return;
+        cached.Used = true;
+        ReplaceSlotPicture(cached.Slot, cached.Job.Image!, cached.Job.Bytes!, cached.File);
     }
 
-    private void Put(int slot, RgbaImage image, byte[] file, string name)
+    private void ReplaceSlotPicture(int slot, RgbaImage image, byte[] file, string name)
     {
         var replaced = UIObj[slot];
         UIObj[slot] = Pictures.Create(name, image, file);
         Pictures.Release(replaced);
     }
 
-    private void CacheDownload(RgbaImage picture, string file)
+    /// <summary>The file as the server sent it, once it has passed the decoder: the cache holds what came, not a copy made again.</summary>
+    private void CacheDownload(byte[] body, string file)
     {
         var data = World.Data;
         cacheWrites.RemoveAll(static t => t.IsCompleted);
-        cacheWrites.Add(Task.Run(() => data.WriteBytes(file, PngEncoder.Encode(picture))));
+        cacheWrites.Add(Task.Run(() => data.WriteBytes(file, body)));
     }
 
     /// <summary>A picture failed: every routine stops, and after a pause the loader starts again.</summary>
@@ -244,7 +250,7 @@ public sealed partial class CanvasCrossPromo
 
     private void AbandonDecodes()
     {
-        loading++;
+        loadNumber++;
         cachedDecodes.Clear();
     }
 
@@ -270,16 +276,16 @@ public sealed partial class CanvasCrossPromo
     }
 
     /// <summary>A cached picture on its way through a worker.</summary>
-    private sealed class CachedDecode(int slot, int loading, string file, PictureJob job)
+    private sealed class CachedDecode(int slot, int loadNumber, string file, PictureJob job)
     {
         public int Slot { get; } = slot;
 
-        public int Loading { get; } = loading;
+        public int LoadNumber { get; } = loadNumber;
 
         public string File { get; } = file;
 
         public PictureJob Job { get; } = job;
 
-        public bool Taken { get; set; }
+        public bool Used { get; set; }
     }
 }

@@ -21,7 +21,7 @@ public sealed class CataloguePictures
 
     public int Count => owned.Count;
 
-    /// <summary>The picture of <paramref name="file"/>, decoded as <paramref name="image"/>; the file is what it keeps.</summary>
+    /// <summary>The picture of <paramref name="file"/>, decoded as <paramref name="image"/>: the pixels until its texture is made, the file after.</summary>
     public Sprite Create(string name, RgbaImage image, byte[] file)
     {
         ArgumentNullException.ThrowIfNull(image);

@@ -22,16 +22,18 @@ public static class CrossPromoSceneParts
     private static readonly Color32 Sheet = Color32.FromRgb(0x1B2A41).WithAlpha(170);
 
     /// <param name="overlays">Takes the panel, so that keys reach the panel's buttons while it is open and never the menu's under it, and Escape closes it.</param>
-    public static CanvasCrossPromo BuildMainMenu(SceneContext context, MainMenuLayout menu, OverlayKeyboard overlays)
+    /// <param name="adsEnabled">False in a build without ads, which promotes nothing either.</param>
+    public static CanvasCrossPromo BuildMainMenu(SceneContext context, CrossPromoSettings settings, bool adsEnabled, SiteSettings site, MainMenuLayout menu, OverlayKeyboard overlays)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(site);
         ArgumentNullException.ThrowIfNull(menu);
         ArgumentNullException.ThrowIfNull(overlays);
-        var settings = context.Settings.CrossPromo;
         var promo = context.Create(CatalogueObject).AddComponent<CanvasCrossPromo>();
         // A build without ads (for schools) promotes nothing either: with no address the catalogue asks for
         // nothing and the "more games" button never shows.
-        promo.url = context.Settings.Ads.AdsEnabled ? context.Settings.Site.CatalogueUrl : "";
+        promo.url = adsEnabled ? site.CatalogueUrl : "";
         promo.AppID = settings.AppID;
         promo.OnGplay = settings.OnGplay;
         BuildPanel(context, promo, context.Picture(settings.PlaceholderPicture));

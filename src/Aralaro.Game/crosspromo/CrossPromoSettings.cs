@@ -1,6 +1,6 @@
 namespace Aralaro.Game.CrossPromo;
 
-/// <summary>Settings of the cross-promotion catalogue and its panel; the catalogue's address is among the site's (<see cref="SiteSettings.CatalogueUrl"/>).</summary>
+/// <summary>Settings of the cross-promotion catalogue and its panel; the catalogue's address is among the site's (<see cref="Kit.SiteSettings.CatalogueUrl"/>).</summary>
 public sealed record CrossPromoSettings
 {
     /// <summary>This game's key in the catalogue: the name of its section and the first part of every cached picture's file name.</summary>

@@ -5,7 +5,8 @@ using Aralaro.Engine.Timing;
 namespace Aralaro.Game.CrossPromo;
 
 /// <summary>
-/// One picture read and decoded on a worker. The main thread only starts it and, once it is done,
+/// One picture (a file of the data folder, or a downloaded body) checked and decoded on a worker, once:
+/// its pixels are what its texture is made from. The main thread only starts it and, once it is done,
 /// takes the result; nothing of it runs a game handler, and nothing waits for it: it is polled. A job
 /// still running <see cref="GiveUpSeconds"/> of game time after it started is given up, as a picture
 /// that does not decode; its worker is left to end by itself and whatever it makes is never taken.
@@ -68,4 +69,7 @@ public sealed class PictureJob : IAwaitable
 
     /// <summary>Reads with <paramref name="read"/> (a file of the data folder, on the worker) and decodes what it gives.</summary>
     public static PictureJob FromRead(Func<byte[]?> read, ImageDecoder decoder, GameClock clock) => new(read, decoder, clock);
+
+    /// <summary>Decodes <paramref name="body"/>, a response body as the server sent it.</summary>
+    public static PictureJob FromBody(byte[] body, ImageDecoder decoder, GameClock clock) => new(() => body, decoder, clock);
 }

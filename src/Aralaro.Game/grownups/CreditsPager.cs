@@ -32,8 +32,6 @@ public sealed class CreditsPager : Component
 
     public int Page { get; private set; }
 
-    public int PageCount => pages.Count;
-
     public override void Start()
     {
         var text = World.Resources.ReadText(resource);

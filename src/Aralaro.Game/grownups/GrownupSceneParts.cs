@@ -17,11 +17,11 @@ public static class GrownupSceneParts
     public const int GateLayer = 100;
 
     /// <returns>What keeps the keyboard on the topmost overlay; a later part of the menu adds its own overlays to it.</returns>
-    public static OverlayKeyboard BuildMainMenu(SceneContext context, MainMenuLayout menu)
+    public static OverlayKeyboard BuildMainMenu(SceneContext context, GrownupSettings settings, MainMenuLayout menu)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(menu);
-        var settings = context.Settings.Grownups;
         var controller = SettingsPanelBuilder.Build(context, settings);
         var rating = RatePopupBuilder.Build(context, settings);
         var gate = ParentGateBuilder.Build(context, settings);

@@ -5,22 +5,20 @@ namespace Aralaro.Game.Kit;
 
 /// <summary>
 /// What every scene part of one scene is built with. The pieces that one part makes and a later one
-/// needs travel as the typed layout the first part returns, never through here.
+/// needs travel as the typed layout the first part returns, never through here; a part's settings are
+/// handed to it by the scene's builder, so that the kit knows no subsystem.
 /// </summary>
 public sealed class SceneContext
 {
-    public SceneContext(World world, Scene scene, Settings settings)
+    public SceneContext(World world, Scene scene)
     {
         World = world;
         Scene = scene;
-        Settings = settings;
     }
 
     public World World { get; }
 
     public Scene Scene { get; }
-
-    public Settings Settings { get; }
 
     public ResourceStore Resources => World.Resources;
 

@@ -101,14 +101,6 @@ public static class Ui
         return obj;
     }
 
-    /// <summary>Sets the size of a picture button's card and picture together.</summary>
-    public static void Resize(GameObject pictureButton, Vector2 size)
-    {
-        ArgumentNullException.ThrowIfNull(pictureButton);
-        if (pictureButton.GetComponent<ButtonPlate>() is { } plate) plate.Size = size;
-        if (pictureButton.GetComponent<Image>() is { } image) image.Size = size;
-    }
-
     private static GameObject Place(World world, string name, GameObject? parent, Vector2 position)
     {
         var obj = world.CreateObject(name, parent);

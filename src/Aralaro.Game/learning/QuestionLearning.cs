@@ -31,9 +31,6 @@ public sealed class QuestionLearning
     /// <summary>The game's name in the record.</summary>
     public string Game { get; }
 
-    /// <summary>Whether a question is asked and not yet answered right.</summary>
-    public bool IsOpen => open;
-
     /// <summary>The item name of a number (0 to 9 without a new string).</summary>
     public static string NumberName(int number) =>
         (uint)number < NumberNames.Length ? NumberNames[number] : number.ToString(CultureInfo.InvariantCulture);

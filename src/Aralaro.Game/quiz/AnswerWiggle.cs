@@ -21,8 +21,6 @@ public sealed class AnswerWiggle : Component, IReportsFields
     private double startedAt = double.NegativeInfinity;
     private bool moving;
 
-    public bool IsWiggling => moving;
-
     /// <summary>The reported rectangle follows the drawn picture, so a test waits for the shake to end.</summary>
     public void ReportFields(IDictionary<string, object> fields)
     {

@@ -18,11 +18,11 @@ public static class CountingSceneParts
     public const string ReferenceName = "refbtn";
     public const string InstructionName = "CountingInstruction";
 
-    public static void BuildGameScreen(SceneContext context, GameScreenLayout layout)
+    public static void BuildGameScreen(SceneContext context, CountingSettings settings, GameScreenLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(layout);
-        var settings = context.Settings.Counting;
         var panel = layout.CountingPanel;
         panel.AddComponent<HidesWhileShown>().target = layout.Board;
 

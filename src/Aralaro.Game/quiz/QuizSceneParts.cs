@@ -5,6 +5,7 @@ using Aralaro.Engine.Resources;
 using Aralaro.Engine.Scenes;
 using Aralaro.Engine.UI;
 using Aralaro.Game.Kit;
+using Aralaro.Game.Rewards;
 using Aralaro.Game.Shell;
 
 namespace Aralaro.Game.Quiz;
@@ -26,34 +27,34 @@ public static class QuizSceneParts
     private static readonly Color32[] CardColors =
         [Color32.FromRgb(0xFFFFFF), Color32.FromRgb(0xFFFDE7), Color32.FromRgb(0xF1F8E9), Color32.FromRgb(0xFCE4EC)];
 
-    public static void BuildGameScreen(SceneContext context, GameScreenLayout layout)
+    public static void BuildGameScreen(SceneContext context, QuizSettings settings, GameScreenLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(layout);
-        var settings = context.Settings.Quiz;
         var world = context.World;
         var board = layout.Board;
         var panels = layout.Panels;
         var games = world.CreateObject("Games");
 
-        var color = Add<ColorGame>(context, games, "ColorGame", layout.ColorPanel, "ColorBtn", board);
+        var color = Add<ColorGame>(context, settings, games, "ColorGame", layout.ColorPanel, "ColorBtn", board);
         color.ColorSprite = Pictures(context, settings.ColorPictures);
         color.ColorSprite2 = Pictures(context, settings.ColorPictures2);
 
-        var letters = Add<LettersGame>(context, games, "LettersGame", layout.LettersPanel, "LettersBtn", board);
+        var letters = Add<LettersGame>(context, settings, games, "LettersGame", layout.LettersPanel, "LettersBtn", board);
         letters.ColorSprite = Pictures(context, settings.LetterPictures);
         letters.ColorSprite2 = Pictures(context, settings.LetterPictures2);
         letters.ColorSprite3 = Pictures(context, settings.LetterPictures3);
 
-        var shapes = Add<ShapesGame>(context, games, "ShapesGame", layout.ShapesPanel, "ShapesBtn", board);
+        var shapes = Add<ShapesGame>(context, settings, games, "ShapesGame", layout.ShapesPanel, "ShapesBtn", board);
         shapes.ColorSprite = Pictures(context, settings.ShapePictures);
 
-        var animals = Add<DifferentGame>(context, games, "DifferentGame", layout.AnimalPanel, "AnimalBtn", board);
+        var animals = Add<DifferentGame>(context, settings, games, "DifferentGame", layout.AnimalPanel, "AnimalBtn", board);
         animals.ColorSprite = Pictures(context, settings.AnimalPictures);
 
         // No level plays these two; their panels wait hidden for whoever starts them.
         var numberPanel = world.CreateObject("NumberPanel", panels, active: false);
-        var numbers = Add<NumberGame>(context, games, "NumberGame", numberPanel, "NumberBtn", board);
+        var numbers = Add<NumberGame>(context, settings, games, "NumberGame", numberPanel, "NumberBtn", board);
         numbers.ColorSprite = Pictures(context, settings.NumberPictures);
         numbers.ColorSprite2 = numbers.ColorSprite;
         numbers.ColorSprite3 = numbers.ColorSprite;
@@ -71,9 +72,11 @@ public static class QuizSceneParts
     }
 
     /// <summary>The question's text in the shell's bar and the voice that reads it, shared by every game of the screen.</summary>
-    public static void BuildQuestion(SceneContext context, GameScreenLayout layout)
+    public static void BuildQuestion(SceneContext context, QuizSettings settings, RewardSettings rewards, GameScreenLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(rewards);
         ArgumentNullException.ThrowIfNull(layout);
         layout.QuestionLabel.AddComponent<QuestionManager>().QuestionText = layout.QuestionLabel.RequireComponent<Text>();
 
@@ -86,21 +89,21 @@ public static class QuizSceneParts
         var bar = layout.QuestionLabel.Transform.Parent!.GameObject;
         bar.AddComponent<Button>().Clicked += replay.Replay;
         var speaker = Ui.PictureButton(context.World, "SpeakerButton", layout.Canvas, ShellSceneParts.SpeakerButtonPosition,
-            new Vector2(1.6f, 1.6f), context.Picture(context.Settings.Quiz.SpeakerButtonPicture), Ui.Card, replay.Replay);
-        var mascotSize = context.Settings.Rewards.MascotSize;
+            new Vector2(1.6f, 1.6f), context.Picture(settings.SpeakerButtonPicture), Ui.Card, replay.Replay);
+        var mascotSize = rewards.MascotSize;
         var mascotArea = layout.MascotSpot.AddComponent<Image>();
         mascotArea.Size = new Vector2(mascotSize * 0.8f, mascotSize);
         mascotArea.Color = Color32.Transparent;
         layout.MascotSpot.AddComponent<Button>().Clicked += replay.Replay;
     }
 
-    private static T Add<T>(SceneContext context, GameObject games, string name, GameObject panel, string buttonPrefix, GameObject board)
+    private static T Add<T>(SceneContext context, QuizSettings settings, GameObject games, string name, GameObject panel, string buttonPrefix, GameObject board)
         where T : FourChoiceQuiz, new()
     {
         var quiz = context.World.CreateObject(name, games).AddComponent<T>();
         quiz.board = board;
-        quiz.flyScale = Math.Min(2f, ShellSceneParts.BoardSlotSide / context.Settings.Quiz.AnswerButtonSize);
-        float side = context.Settings.Quiz.AnswerButtonSize;
+        quiz.flyScale = Math.Min(2f, ShellSceneParts.BoardSlotSide / settings.AnswerButtonSize);
+        float side = settings.AnswerButtonSize;
         quiz.btn = [.. Enumerable.Range(0, 4).Select(slot =>
             AnswerButton(context.World, buttonPrefix + slot, panel, SlotPositions[slot], side, CardColors[slot], quiz, slot))];
         return quiz;

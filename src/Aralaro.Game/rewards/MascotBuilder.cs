@@ -14,9 +14,8 @@ namespace Aralaro.Game.Rewards;
 /// </summary>
 internal static class MascotBuilder
 {
-    public static GameObject Build(SceneContext context, GameObject? parent, Vector3 localPosition)
+    public static GameObject Build(SceneContext context, RewardSettings settings, GameObject? parent, Vector3 localPosition)
     {
-        var settings = context.Settings.Rewards;
         var mascot = context.Create("Mascot", parent);
         mascot.Transform.LocalPosition = localPosition;
         var image = mascot.AddComponent<Image>();

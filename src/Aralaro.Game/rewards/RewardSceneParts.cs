@@ -16,13 +16,13 @@ public static class RewardSceneParts
     /// <summary>Above the sticker choices (layer 1) and below the grown-ups' popups.</summary>
     public const int ParticleLayer = 2;
 
-    public static void BuildGameScreen(SceneContext context, GameScreenLayout layout)
+    public static void BuildGameScreen(SceneContext context, RewardSettings settings, GameScreenLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(layout);
-        var settings = context.Settings.Rewards;
 
-        BuildFeedback(context, layout.MascotSpot, Vector3.Zero);
+        BuildFeedback(context, settings, layout.MascotSpot, Vector3.Zero);
 
         var counter = context.Create("QuestionCounter", layout.CounterSpot);
         var text = counter.AddComponent<Text>();
@@ -32,11 +32,11 @@ public static class RewardSceneParts
         counter.AddComponent<ScoreManager>();
     }
 
-    public static void BuildStickerScene(SceneContext context, StickerSceneLayout layout)
+    public static void BuildStickerScene(SceneContext context, RewardSettings settings, StickerSceneLayout layout)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(layout);
-        var settings = context.Settings.Rewards;
         var canvas = layout.Canvas;
 
         var board = context.Create("StickerBoard", canvas);
@@ -58,16 +58,15 @@ public static class RewardSceneParts
         controller.boardArea = StickerController.AboveChoices(settings.StickerSize);
         foreach (var path in settings.StickerPictures) controller.stickerObjects.Add(context.Picture(path));
 
-        BuildFeedback(context, canvas, new Vector3(settings.StickerMascotX, settings.StickerMascotY, 0));
+        BuildFeedback(context, settings, canvas, new Vector3(settings.StickerMascotX, settings.StickerMascotY, 0));
 
-        var hint = BuildHint(context);
+        var hint = BuildHint(context, settings);
         context.Create("StickerKeyboard").AddComponent<StickerKeyboard>().hint = hint;
     }
 
     /// <summary>The spoken line and the hand that slides from the second choice up onto the board.</summary>
-    private static StickerHint BuildHint(SceneContext context)
+    private static StickerHint BuildHint(SceneContext context, RewardSettings settings)
     {
-        var settings = context.Settings.Rewards;
         var holder = context.Create("StickerHint");
         var hint = holder.AddComponent<StickerHint>();
         hint.voice = holder.AddComponent<AudioSource>();
@@ -86,21 +85,20 @@ public static class RewardSceneParts
     }
 
     /// <summary>The right-answer sound, the mascot and the particle burst that answer "OnCorrect", "OnWrong" and "OnParticle".</summary>
-    private static void BuildFeedback(SceneContext context, GameObject mascotParent, Vector3 mascotPosition)
+    private static void BuildFeedback(SceneContext context, RewardSettings settings, GameObject mascotParent, Vector3 mascotPosition)
     {
         var fx = context.Create("AudioFx");
         fx.AddComponent<AudioSource>();
         fx.AddComponent<AudioFx>();
 
-        MascotBuilder.Build(context, mascotParent, mascotPosition);
+        MascotBuilder.Build(context, settings, mascotParent, mascotPosition);
 
         var particles = context.Create("ParticleManager");
-        particles.AddComponent<ParticleManager>().particleTemplate = BuildParticleTemplate(context);
+        particles.AddComponent<ParticleManager>().particleTemplate = BuildParticleTemplate(context, settings);
     }
 
-    private static GameObject BuildParticleTemplate(SceneContext context)
+    private static GameObject BuildParticleTemplate(SceneContext context, RewardSettings settings)
     {
-        var settings = context.Settings.Rewards;
         // Switched off: it is only the pattern the pool copies.
         var template = context.Create(ParticleTemplateName, active: false);
         template.Layer = ParticleLayer;

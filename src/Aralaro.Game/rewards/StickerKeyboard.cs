@@ -15,8 +15,6 @@ public sealed class StickerKeyboard : Component
 
     private DragScript? chosen;
 
-    public DragScript? Chosen => chosen;
-
     public override void Update()
     {
         var keys = World.Keyboard;

@@ -13,8 +13,8 @@ public static class GameScenes
         world.Scenes.FallbackScene = SceneNames.MainMenu;
         // The first child's record is read now, while the program starts, rather than at the first question.
         Learning.LearningRecords.Of(world);
-        world.Scenes.Register(SceneNames.MainMenu, scene => MainMenuScene.Build(new SceneContext(world, scene, settings)));
-        world.Scenes.Register(SceneNames.GameScreen, scene => GameScreenScene.Build(new SceneContext(world, scene, settings)));
-        world.Scenes.Register(SceneNames.StickerScene, scene => StickerBookScene.Build(new SceneContext(world, scene, settings)));
+        world.Scenes.Register(SceneNames.MainMenu, scene => MainMenuScene.Build(new SceneContext(world, scene), settings));
+        world.Scenes.Register(SceneNames.GameScreen, scene => GameScreenScene.Build(new SceneContext(world, scene), settings));
+        world.Scenes.Register(SceneNames.StickerScene, scene => StickerBookScene.Build(new SceneContext(world, scene), settings));
     }
 }

@@ -5,13 +5,14 @@ namespace Aralaro.Game.Scenes;
 /// <summary>The sticker scene: the board, the saved stickers and the four new choices.</summary>
 public static class StickerBookScene
 {
-    public static void Build(SceneContext context)
+    public static void Build(SceneContext context, Settings settings)
     {
         ArgumentNullException.ThrowIfNull(context);
-        Shell.SoundSceneParts.BuildKeptSound(context);
-        Ads.AdSceneParts.BuildStickerScene(context);
-        var layout = Shell.ShellSceneParts.BuildStickerScene(context);
-        Rewards.RewardSceneParts.BuildStickerScene(context, layout);
+        ArgumentNullException.ThrowIfNull(settings);
+        Shell.SoundSceneParts.BuildKeptSound(context, settings.Sound, settings.Shell);
+        Ads.AdSceneParts.BuildStickerScene(context, settings.Ads, settings.AdNetworks, settings.Site);
+        var layout = Shell.ShellSceneParts.BuildStickerScene(context, settings.Shell);
+        Rewards.RewardSceneParts.BuildStickerScene(context, settings.Rewards, layout);
         Children.ChildrenSceneParts.BuildStickerScene(context);
     }
 }

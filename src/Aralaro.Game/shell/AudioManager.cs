@@ -1,6 +1,7 @@
 using Aralaro.Engine.Audio;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Shell;
 

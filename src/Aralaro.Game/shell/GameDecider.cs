@@ -2,7 +2,6 @@ using Aralaro.Engine.Audio;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Messaging;
 using Aralaro.Engine.Scenes;
-using Aralaro.Game.Ads;
 
 namespace Aralaro.Game.Shell;
 
@@ -46,7 +45,7 @@ public sealed class GameDecider : Component, IReportsFields
     public void decideGame_(in Message message)
     {
         Random.ReseedFromClock();
-        var ads = World.Find("AdManager")?.GetComponent<AdManager>();
+        var ads = World.Find("AdManager")?.GetComponent<IAdBreak>();
         if (ads is null)
         {
             World.Log.WriteLine("GameDecider: no \"AdManager\" object");

@@ -24,9 +24,6 @@ public sealed class KeyboardNavigator : Component
     /// <summary>The button that Enter or Space would tap, or null.</summary>
     public Button? Focused => focused is not null && targets.Contains(focused) ? focused : null;
 
-    /// <summary>The buttons that can be tapped now, in order.</summary>
-    public IReadOnlyList<Button> Targets => targets;
-
     public override void Update()
     {
         Collect();

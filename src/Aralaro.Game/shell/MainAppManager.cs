@@ -1,5 +1,6 @@
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Shell;
 

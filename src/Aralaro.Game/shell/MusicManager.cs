@@ -1,6 +1,7 @@
 using Aralaro.Engine.Audio;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Scenes;
+using Aralaro.Game.Kit;
 
 namespace Aralaro.Game.Shell;
 
@@ -80,6 +81,20 @@ public sealed class MusicManager : Component, IReportsFields
         }
         World.Log.WriteLine(save.LoadInt(SaveKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return label;
+    }
+
+    /// <summary>Stops the loop for a moment (a full-screen ad) when the music is on; the choice stays as it is.</summary>
+    public static void Interrupt(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Find(SoundSceneParts.MusicObject)?.GetComponent<MusicManager>() is { musicStatus: true } music) music.Source?.Stop();
+    }
+
+    /// <summary>Plays the loop again after <see cref="Interrupt"/> when the music is on.</summary>
+    public static void Resume(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Find(SoundSceneParts.MusicObject)?.GetComponent<MusicManager>() is { musicStatus: true } music) music.Source?.Play();
     }
 
     public void ReportFields(IDictionary<string, object> fields)

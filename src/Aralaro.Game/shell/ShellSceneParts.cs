@@ -40,12 +40,12 @@ public static class ShellSceneParts
     /// <summary>Above the sticker choices and the stars.</summary>
     public const int StickerHomeLayer = 5;
 
-    public static MainMenuLayout BuildMainMenu(SceneContext context)
+    public static MainMenuLayout BuildMainMenu(SceneContext context, ShellSettings settings)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var settings = context.Settings.Shell;
+        ArgumentNullException.ThrowIfNull(settings);
         var world = context.World;
-        BuildKept(context);
+        BuildKept(context, settings);
         var canvas = BuildCanvas(context, settings.MenuBackground);
         var navigation = BuildNavigation(context, canvas);
         navigation.AddComponent<TouchChangeScene>();
@@ -74,12 +74,12 @@ public static class ShellSceneParts
         return new MainMenuLayout(canvas, levels, grownups, navigator);
     }
 
-    public static GameScreenLayout BuildGameScreen(SceneContext context)
+    public static GameScreenLayout BuildGameScreen(SceneContext context, ShellSettings settings)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var settings = context.Settings.Shell;
+        ArgumentNullException.ThrowIfNull(settings);
         var world = context.World;
-        BuildKept(context);
+        BuildKept(context, settings);
         var canvas = BuildCanvas(context, settings.GameBackground);
         var scenes = BuildNavigation(context, canvas).RequireComponent<UIButtonScenes>();
 
@@ -112,25 +112,26 @@ public static class ShellSceneParts
     }
 
     /// <summary>The sticker book draws its own board; the shell gives it the canvas and the level holder.</summary>
-    public static StickerSceneLayout BuildStickerScene(SceneContext context)
+    public static StickerSceneLayout BuildStickerScene(SceneContext context, ShellSettings settings)
     {
         ArgumentNullException.ThrowIfNull(context);
-        BuildKept(context);
+        ArgumentNullException.ThrowIfNull(settings);
+        BuildKept(context, settings);
         var canvas = Ui.Canvas(context.World);
         var scenes = BuildNavigation(context, canvas).RequireComponent<UIButtonScenes>();
         // Where the game screen has it: a way out without placing, by tap or Escape. Over the stickers,
         // so that none placed in that corner can cover it.
         var home = Ui.PictureButton(context.World, "HomeButton", null, HomeButtonPosition, new Vector2(1.6f, 1.6f),
-            context.Picture(context.Settings.Shell.HomeButtonPicture), Ui.Card, () => scenes.changeScene(SceneNames.MainMenu));
+            context.Picture(settings.HomeButtonPicture), Ui.Card, () => scenes.changeScene(SceneNames.MainMenu));
         home.Layer = StickerHomeLayer;
         home.AddComponent<KeyShortcut>();
         return new StickerSceneLayout(canvas);
     }
 
     /// <summary>Every scene brings a level holder, so any scene can be the first; only the first one is kept.</summary>
-    private static void BuildKept(SceneContext context)
+    private static void BuildKept(SceneContext context, ShellSettings settings)
     {
-        context.World.TargetFrameRate = context.Settings.Shell.TargetFrameRate;
+        context.World.TargetFrameRate = settings.TargetFrameRate;
         // A root object: keeping an object keeps its whole tree.
         var app = context.World.CreateObject("MainAppManager");
         app.AddComponent<MainAppManager>();

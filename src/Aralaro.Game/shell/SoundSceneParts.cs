@@ -9,10 +9,11 @@ public static class SoundSceneParts
     public const string MusicObject = "MusicManager";
     public const string ClickObject = "AudioManager";
 
-    public static void BuildKeptSound(SceneContext context)
+    public static void BuildKeptSound(SceneContext context, SoundSettings sound, ShellSettings shell)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var sound = context.Settings.Sound;
+        ArgumentNullException.ThrowIfNull(sound);
+        ArgumentNullException.ThrowIfNull(shell);
 
         var music = context.Create(MusicObject);
         var musicSource = music.AddComponent<AudioSource>();
@@ -20,7 +21,7 @@ public static class SoundSceneParts
         musicSource.Loop = sound.MusicLoop;
         musicSource.Volume = sound.MusicVolume;
         musicSource.PlayOnAwake = sound.MusicPlayOnAwake;
-        music.AddComponent<MusicManager>().targetFrameRate = context.Settings.Shell.TargetFrameRate;
+        music.AddComponent<MusicManager>().targetFrameRate = shell.TargetFrameRate;
 
         var click = context.Create(ClickObject);
         click.AddComponent<AudioSource>().Clip = context.Resources.LoadClip(sound.ClickClip);

@@ -131,7 +131,7 @@ public class HouseAdNetworkTests
         banner.Play();
         site.Host.Step();
         var (center, size) = site.Host.Find("AdBanner").GetComponent<Image>()!.WorldRect;
-        Assert.Equal(HouseAdOverlay.BannerTop, center.Y + size.Y / 2, 3);
+        Assert.Equal(-4f, center.Y + size.Y / 2, 3);
         Assert.Equal(-5f, center.Y - size.Y / 2, 3);
         Assert.Equal(Camera.WorldWidth, size.X, 3);
 

@@ -16,10 +16,13 @@ internal sealed class HouseSite : IDisposable
     public const int Interstitial = 302;
     public const int Video = 303;
 
+    /// <summary>The game's words: the tests see that the overlay draws what it is given.</summary>
+    public static readonly HouseAdMarks Marks = new("Ad", "Patalastas", "Ad");
+
     public HouseSite(bool admobTest = false)
     {
         Server = TestSiteServer.Start();
-        Host = new HeadlessHost(ads: HouseAdNetwork.Provider(new HouseAdOptions { InventoryUrl = Server.Url("house-ads/"), AdmobTestMode = admobTest }));
+        Host = new HeadlessHost(ads: HouseAdNetwork.Provider(new HouseAdOptions { InventoryUrl = Server.Url("house-ads/"), Marks = Marks, AdmobTestMode = admobTest }));
         Network = (HouseAdNetwork)Host.World.Ads!.Admob;
     }
 

@@ -94,30 +94,76 @@ public class PictureOwnerTests
     }
 
     [Fact]
-    public void APictureMadeFromItsFileKeepsTheFileNotThePixelsAndLetsGoOfItWithItsOwner()
+    public void APictureDecodedFromItsFileKeepsThePixelsUntilItsTextureIsMadeThenOnlyTheFileAndLetsGoOfItWithItsOwner()
     {
         using var host = new HeadlessHost();
-        var owner = host.World.Pictures.Create("house ads");
+        var owner = host.World.Pictures.Create("catalogue");
         var image = Decoded(64, 32);
         byte[] file = PngEncoder.Encode(image);
-        var sprite = owner.Add("ad:banner.png", image, file);
+        var sprite = owner.Add("catalogue:banner.png", image, file);
 
+        // The pixels decoded as it came are what its first texture is made from: no second decode.
         Assert.Same(file, sprite.Encoded);
-        Assert.Null(sprite.Rgba);
+        Assert.Same(image.Pixels, sprite.Rgba);
         Assert.Equal((64, 32), (sprite.PixelWidth, sprite.PixelHeight));
         // Counted at its pixels' size: what its texture takes once made.
         Assert.Equal(64 * 32 * 4, owner.Bytes);
         Assert.Equal(64 * 32 * 4, host.World.Pictures.LiveBytes);
+        Assert.Equal(0, host.World.Pictures.LetGoSinceCollection);
         Show(host, "banner", sprite);
         host.Step();
         host.Draw();
         Assert.True(host.Textures.Holds(sprite));
+        Assert.Null(sprite.Rgba);
+        Assert.Same(file, sprite.Encoded);
+        Assert.Equal(64 * 32 * 4, host.World.Pictures.LetGoSinceCollection);
+        Assert.Equal(64 * 32 * 4, host.World.Pictures.LiveBytes);
 
         owner.Dispose();
         Assert.Null(sprite.Encoded);
         host.Step();
-        Assert.Equal(["ad:banner.png"], host.Textures.Released);
+        Assert.Equal(["catalogue:banner.png"], host.Textures.Released);
         Assert.Equal(0, host.World.Pictures.LiveBytes);
+        // The pixels were counted as let go once, when the texture was made.
+        Assert.Equal(64 * 32 * 4, host.World.Pictures.LetGoSinceCollection);
+    }
+
+    [Fact]
+    public void APictureWithoutAFileBehindItKeepsItsPixelsWhenItsTextureIsMade()
+    {
+        using var host = new HeadlessHost();
+        var owner = host.World.Pictures.Create("scene");
+        var image = Decoded(16, 8);
+        var sprite = owner.Add("made", image);
+        Show(host, "made", sprite);
+        host.Step();
+        host.Draw();
+
+        Assert.True(host.Textures.Holds(sprite));
+        // Nothing else could make its texture again, larger.
+        Assert.Same(image.Pixels, sprite.Rgba);
+        Assert.Equal(0, host.World.Pictures.LetGoSinceCollection);
+    }
+
+    [Fact]
+    public void PixelsHandedToTheHostAreLetGoAtOnceOnlyWhereAFileStandsBehindThem()
+    {
+        using var host = new HeadlessHost();
+        var owner = host.World.Pictures.Create("catalogue");
+        var image = Decoded(16, 8);
+        var withFile = owner.Add("file", image, PngEncoder.Encode(image));
+        var alone = owner.Add("alone", Decoded(16, 8));
+
+        Assert.Same(image.Pixels, withFile.HandPixelsToHost());
+        Assert.Null(withFile.Rgba);
+        Assert.Equal(16 * 8 * 4, host.World.Pictures.LetGoSinceCollection);
+        // Handed once: a later texture is made from the file.
+        Assert.Null(withFile.HandPixelsToHost());
+        Assert.NotNull(withFile.Encoded);
+
+        Assert.Null(alone.HandPixelsToHost());
+        Assert.NotNull(alone.Rgba);
+        Assert.Equal(16 * 8 * 4, host.World.Pictures.LetGoSinceCollection);
     }
 
     [Fact]
@@ -129,7 +175,10 @@ public class PictureOwnerTests
         const int PixelBytes = Side * Side * 4;
         var kept = pictures.Create("kept as files");
         var image = Decoded(Side, Side);
-        kept.Add("file", image, PngEncoder.Encode(image));
+        var file = kept.Add("file", image, PngEncoder.Encode(image));
+        Assert.Equal(0, pictures.LetGoSinceCollection);
+        // Its texture made, only its file stays.
+        file.TextureMade();
         Assert.Equal(PixelBytes, pictures.LetGoSinceCollection);
 
         // Pictures that keep their pixels let go of them when released, not before.

@@ -46,7 +46,7 @@ public sealed class WebFaultTableTests : IDisposable
     {
         ["status 404"] = new("doc.json", Fault.NotFound, "HTTP 404", true, (r, _) => Assert.Equal("HTTP 404", r.Text)),
         ["status 500"] = new("doc.json", Fault.ServerError, "HTTP 500", true),
-        ["status 503"] = new("doc.json", Fault.Unavailable, "HTTP 503", true, (r, _) => Assert.Null(r.Picture)),
+        ["status 503"] = new("doc.json", Fault.Unavailable, "HTTP 503", true),
         ["connection refused"] = new("", null, "refused the connection", false),
         ["reset after the headers"] = new("doc.json", Fault.ResetAfterHeaders, "the connection was lost, 0 of ", false),
         ["reset mid-body"] = new("doc.json", Fault.ResetMidBody, "the connection was lost, ", false),
@@ -60,17 +60,22 @@ public sealed class WebFaultTableTests : IDisposable
         ["redirect to a file address"] = new("doc.json", Fault.RedirectTo("file:///etc/passwd"), "redirected to \"file:///etc/passwd\", which is not an http or https address", false),
         ["redirect to an ftp address"] = new("doc.json", Fault.RedirectTo("ftp://127.0.0.1/doc.json"), "not an http or https address", false),
         ["captive portal in place of JSON"] = new("doc.json", Fault.CaptivePortal, "", true, (r, s) => Assert.False(JsonValue.TryParse(r.Text, out _, out _))),
-        ["captive portal in place of a picture"] = new("pic.png", Fault.CaptivePortal, "", true, (r, _) => Assert.Equal((null, "not a PNG or JPEG picture"), (r.Picture, r.PictureError))),
+        ["captive portal in place of a picture"] = new("pic.png", Fault.CaptivePortal, "", true, (r, _) => Assert.Equal((false, "not a PNG or JPEG picture"), Decoded(r))),
         ["gzip-encoded body"] = new("doc.json", Fault.Gzip, "", true, (r, _) => Assert.Equal(Document, r.Bytes)),
-        ["gzip-encoded picture"] = new("pic.png", Fault.Gzip, "", true, (r, _) => Assert.Equal((40, 30), (r.Picture!.Width, r.Picture.Height))),
+        ["gzip-encoded picture"] = new("pic.png", Fault.Gzip, "", true, (r, _) =>
+        {
+            Assert.Equal(Picture, r.Bytes);
+            Assert.Equal((true, ""), Decoded(r));
+        }),
         ["gzip bomb"] = new("doc.json", Fault.GzipBomb(64L * 1024 * 1024), "over the size limit of 262144 bytes", false),
         ["broken gzip"] = new("doc.json", Fault.BrokenGzip, "compression is damaged", false),
         ["picture header of 30000x30000"] = new("pic.png", Fault.HugePicture, "", true, (r, _) =>
         {
             // Refused from its header, before any pixel memory is taken (the decoder's own header reader
             // already calls it too large, so the text is the decoder's "unreadable", not the size limit).
-            Assert.Null(r.Picture);
-            Assert.StartsWith("picture ", r.PictureError, StringComparison.Ordinal);
+            var (decoded, error) = Decoded(r);
+            Assert.False(decoded);
+            Assert.StartsWith("picture ", error, StringComparison.Ordinal);
         }),
         ["JSON array"] = new("doc.json", Fault.Json(HostileBodies.JsonArray), "", true, (r, _) => Assert.Null(Parsed(r)["update"])),
         ["JSON numbers for strings"] = new("doc.json", Fault.Json(HostileBodies.JsonNumbersForStrings), "", true, (r, _) =>
@@ -111,24 +116,6 @@ public sealed class WebFaultTableTests : IDisposable
     }
 
     [Fact]
-    public async Task APictureIsDecodedBeforeTheRequestIsDoneSoReadingItCostsTheReaderNothing()
-    {
-        byte[] large = PngEncoder.Encode(new RgbaImage(1280, 720, new byte[1280 * 720 * 4]));
-        server.Put("large.png", large);
-        WebRequest request = web.Get(server.Url("large.png"));
-        await Ended(request);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RgbaImage? picture = request.Picture;
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.NotNull(picture);
-        Assert.Equal((1280, 720, ""), (picture.Width, picture.Height, request.PictureError));
-        // Decoding here would have taken the 3.7 MB of pixels on this thread.
-        Assert.InRange(spent, 0, 64 * 1024);
-    }
-
-    [Fact]
     public async Task ARequestFailsOnlyOnTheRequestNumberItsFaultIsFor()
     {
         server.SetFault("doc.json", Fault.ResetMidBody, onRequest: 2);
@@ -146,6 +133,9 @@ public sealed class WebFaultTableTests : IDisposable
 
     /// <summary>The bound only keeps a broken build from hanging: a request that does not end fails the test.</summary>
     private static Task Ended(WebRequest request) => request.Finished.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+
+    /// <summary>The body as the pictures' own code takes it: whether it decodes, and why not.</summary>
+    private static (bool Decoded, string Error) Decoded(WebRequest request) => (ImageDecoder.Default.TryDecode(request.Bytes, out _, out string error), error);
 
     private static JsonValue Parsed(WebRequest request)
     {

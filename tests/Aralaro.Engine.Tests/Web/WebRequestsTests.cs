@@ -40,39 +40,28 @@ public sealed class WebRequestsTests : IDisposable
         Assert.Equal(1f, request.Progress);
         Assert.Equal(body, request.Bytes);
         Assert.Equal("{\"update\":\"Magandang araw, ñ\"}", request.Text);
-        Assert.Null(request.Picture);
     }
 
     [Fact]
-    public void APictureBodyDecodesAsAPicture()
+    public void APictureBodyComesAsTheFileTheServerSentAndDecodesAsThatPicture()
     {
         var image = new RgbaImage(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray());
-        server.Route("/image4.png", 200, PngEncoder.Encode(image));
-
-        WebRequest request = web.Get(server.Url("/image4.png"));
-        WaitUntil(() => request.IsDone);
-
-        Assert.Equal("", request.Error);
-        RgbaImage? picture = request.Picture;
-        Assert.NotNull(picture);
-        Assert.Equal(image.Pixels, picture.Pixels);
-    }
-
-    [Fact]
-    public void APictureKeptAsItsFileIsCheckedAndSizedButNotDecoded()
-    {
-        byte[] file = PngEncoder.Encode(new RgbaImage(5, 4, new byte[5 * 4 * 4]));
-        server.Route("/creative.png", 200, file);
+        byte[] file = PngEncoder.Encode(image);
+        server.Route("/image4.png", 200, file);
         server.Route("/portal", 200, "<html>sign in</html>"u8.ToArray());
 
-        WebRequest picture = web.GetPicture(server.Url("/creative.png"));
-        WebRequest portal = web.GetPicture(server.Url("/portal"));
-        WaitUntil(() => picture.IsDone && portal.IsDone);
+        WebRequest request = web.Get(server.Url("/image4.png"));
+        WebRequest portal = web.Get(server.Url("/portal"));
+        WaitUntil(() => request.IsDone && portal.IsDone);
 
-        Assert.Equal((5, 4, ""), (picture.PictureWidth, picture.PictureHeight, picture.PictureError));
-        Assert.Null(picture.Picture);
-        Assert.Equal(file, picture.Bytes);
-        Assert.Equal((0, 0, "not a PNG or JPEG picture"), (portal.PictureWidth, portal.PictureHeight, portal.PictureError));
+        Assert.Equal(("", ""), (request.Error, portal.Error));
+        Assert.Equal(file, request.Bytes);
+        Assert.True(web.Decoder.TryDecode(request.Bytes, out RgbaImage? picture, out _));
+        Assert.Equal(image.Pixels, picture.Pixels);
+        Assert.True(web.Decoder.TryCheck(request.Bytes, out int width, out int height, out _));
+        Assert.Equal((3, 2), (width, height));
+        Assert.False(web.Decoder.TryCheck(portal.Bytes, out _, out _, out string notPicture));
+        Assert.Equal("not a PNG or JPEG picture", notPicture);
     }
 
     [Theory]

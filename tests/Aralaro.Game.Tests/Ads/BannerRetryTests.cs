@@ -35,7 +35,7 @@ public sealed class BannerRetryTests
     private static HeadlessHost Start(TestSiteServer server, bool admob)
     {
         var site = OfflineSettings.NoSite with { ProbeUrl = server.Url("probe.txt"), AdConfigUrl = server.Url("ads/config.json"), HouseAdsUrl = server.Url("house-ads/") };
-        var host = new HeadlessHost(ads: HouseAdNetwork.Provider(new HouseAdOptions { InventoryUrl = site.HouseAdsUrl }), makeWeb: site.CreateWeb);
+        var host = new HeadlessHost(ads: HouseAdNetwork.Provider(new HouseAdOptions { InventoryUrl = site.HouseAdsUrl, Marks = AdMarkWords.HouseAds }), makeWeb: site.CreateWeb);
         var ads = OfflineSettings.Default.Ads with { AdmobBanner = admob, SaBanner = !admob };
         GameScenes.Register(host.World, OfflineSettings.Default with { Site = site, Ads = ads });
         host.LoadScene(SceneNames.MainMenu);

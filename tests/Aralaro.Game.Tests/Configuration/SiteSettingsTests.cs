@@ -2,6 +2,7 @@ using System.Reflection;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Web;
+using Aralaro.Game.Kit;
 using Aralaro.TestSupport;
 using Xunit;
 

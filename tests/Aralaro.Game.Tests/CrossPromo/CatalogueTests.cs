@@ -43,6 +43,49 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void APictureIsCachedAsTheServerSentItAndShownFromThePixelsItWasDecodedToOnDownloadAndFromTheCache()
+    {
+        using var site = new CatalogueSite();
+        using var folder = new PromoFolder();
+        // A note chunk that decoding and encoding again would drop: only the bytes as sent keep it.
+        byte[] sent = WithNote(PngEncoder.Encode(CatalogueSite.Picture(4)), "made by the maker's art tool");
+        site.Server.Put(CatalogueSite.PicturePath(4), sent);
+        string cached = Path.Combine(folder, CatalogueSite.AppId + "_" + site.NameOf(4) + "_v1.png");
+
+        using (var first = new PromoRun(site, folder))
+        {
+            first.StepUntilReadyAndCached();
+            Assert.Equal(sent, File.ReadAllBytes(cached));
+            AssertShownFromItsPixels(first.Promo.UIObj[3]!, sent);
+        }
+        site.ResetCounts();
+
+        using var run = new PromoRun(site, folder);
+        run.StepUntilReadyAndCached();
+        Assert.Equal(0, site.PictureDownloads);
+        AssertShownFromItsPixels(run.Promo.UIObj[3]!, sent);
+
+        static void AssertShownFromItsPixels(Engine.Resources.Sprite shown, byte[] file)
+        {
+            // Decoded once, as it came: its first texture is made from these pixels, and the file stays behind them.
+            Assert.Equal(CatalogueSite.Picture(4).Pixels, shown.Rgba);
+            Assert.Equal(file, shown.Encoded);
+        }
+    }
+
+    /// <summary>The PNG with a text chunk after its header.</summary>
+    private static byte[] WithNote(byte[] png, string note)
+    {
+        byte[] body = [.. "tEXt"u8, .. "Comment"u8, 0, .. System.Text.Encoding.Latin1.GetBytes(note)];
+        var chunk = new byte[4 + body.Length + 4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(chunk, body.Length - 4);
+        body.CopyTo(chunk, 4);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(4 + body.Length), System.IO.Hashing.Crc32.HashToUInt32(body));
+        const int AfterHeader = 8 + 4 + 4 + 13 + 4;
+        return [.. png.AsSpan(0, AfterHeader), .. chunk, .. png.AsSpan(AfterHeader)];
+    }
+
+    [Fact]
     public void ABuildWithoutAdsAsksForNoCatalogueAndNeverShowsTheMoreGamesButton()
     {
         using var site = new CatalogueSite();

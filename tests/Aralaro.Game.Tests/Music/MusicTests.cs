@@ -157,8 +157,8 @@ public sealed class MusicTests
         const string QuietScene = "QuietGame";
         using var run = new SoundRun(register: host => host.World.Scenes.Register(QuietScene, scene =>
         {
-            var context = new SceneContext(host.World, scene, OfflineSettings.Default);
-            SoundSceneParts.BuildKeptSound(context);
+            var context = new SceneContext(host.World, scene);
+            SoundSceneParts.BuildKeptSound(context, OfflineSettings.Default.Sound, OfflineSettings.Default.Shell);
             context.Create("GameHost").AddComponent<QuietWhileLoaded>();
         }));
 

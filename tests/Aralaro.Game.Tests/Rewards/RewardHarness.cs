@@ -27,10 +27,10 @@ internal static class RewardHarness
         GameScenes.Register(host.World, settings);
         host.World.Scenes.Register(FeedbackScene, s =>
         {
-            var context = new SceneContext(host.World, s, settings);
-            var layout = PlainLayout(context);
-            QuizSceneParts.BuildQuestion(context, layout);
-            RewardSceneParts.BuildGameScreen(context, layout);
+            var context = new SceneContext(host.World, s);
+            var layout = PlainLayout(context, settings.Rewards);
+            QuizSceneParts.BuildQuestion(context, settings.Quiz, settings.Rewards, layout);
+            RewardSceneParts.BuildGameScreen(context, settings.Rewards, layout);
         });
         host.LoadScene(scene);
         host.Step();
@@ -38,7 +38,7 @@ internal static class RewardHarness
     }
 
     /// <summary>Bare spots in place of the shell's screen; the game panels stay hidden and empty.</summary>
-    private static GameScreenLayout PlainLayout(SceneContext context)
+    private static GameScreenLayout PlainLayout(SceneContext context, RewardSettings rewards)
     {
         var canvas = context.Create("Canvas");
         var label = Spot(context, "QuestionLabel", canvas, new Vector2(0, 4.2f));
@@ -46,7 +46,7 @@ internal static class RewardHarness
         text.Size = new Vector2(12f, 1.2f);
         text.FontSize = 0.7f;
         text.Color = Color32.FromRgb(0x2B2B2B);
-        var counter = Spot(context, "CounterSpot", canvas, new Vector2(context.Settings.Rewards.CounterX, context.Settings.Rewards.CounterY));
+        var counter = Spot(context, "CounterSpot", canvas, new Vector2(rewards.CounterX, rewards.CounterY));
         var mascot = Spot(context, "MascotSpot", canvas, new Vector2(-7f, -3f));
         GameObject Hidden(string name) => context.Create(name, canvas, active: false);
         return new GameScreenLayout(canvas, label, counter, mascot, Hidden("Board"), Hidden("Panels"),

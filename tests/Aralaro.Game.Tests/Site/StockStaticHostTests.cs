@@ -48,7 +48,8 @@ public sealed class StockStaticHostTests(SampleSiteFixture site) : IClassFixture
                 Assert.True((dev.Error, stock.Error) == ("", ""), file + ": " + dev.Error + " / " + stock.Error + NginxErrors());
                 Assert.True(onDisk.AsSpan().SequenceEqual(dev.Bytes) && onDisk.AsSpan().SequenceEqual(stock.Bytes), file + " differs");
                 bool picture = file.EndsWith(".png", StringComparison.Ordinal) || file.EndsWith(".jpg", StringComparison.Ordinal);
-                Assert.True(picture == (dev.Picture != null) && picture == (stock.Picture != null), file + ": " + stock.PictureError);
+                string notPicture = "";
+                Assert.True(picture == web.Decoder.TryDecode(dev.Bytes, out _, out _) && picture == web.Decoder.TryDecode(stock.Bytes, out _, out notPicture), file + ": " + notPicture);
             }
         }
         finally

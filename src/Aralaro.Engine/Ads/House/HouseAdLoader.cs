@@ -156,12 +156,13 @@ public sealed class HouseAdLoader
 
     private async Task<Download> DownloadAsync(string address)
     {
-        var request = web.GetPicture(address);
+        var request = web.Get(address);
         await request.Finished.ConfigureAwait(false);
         if (request.Error.Length > 0) return new Download(null, 0, 0, request.Error, "", request.RetryAfter);
-        // The web service checked it on its worker, with its own limits, and kept no pixels.
-        if (request.PictureWidth <= 0) return new Download(null, 0, 0, "", request.PictureError, TimeSpan.Zero);
-        return new Download(request.Bytes, request.PictureWidth, request.PictureHeight, "", "", TimeSpan.Zero);
+        // Checked here, on the worker the answer came on, with the site's limits; no pixels are kept: the
+        // creative waits as its file and is decoded when it is drawn.
+        if (!web.Decoder.TryCheck(request.Bytes, out int width, out int height, out string notPicture)) return new Download(null, 0, 0, "", notPicture, TimeSpan.Zero);
+        return new Download(request.Bytes, width, height, "", "", TimeSpan.Zero);
     }
 
     /// <summary>A video that fails after some of its frames came lets their downloads go; its next load asks again.</summary>

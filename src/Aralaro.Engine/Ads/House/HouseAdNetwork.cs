@@ -42,7 +42,7 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
     public ISuperAwesomeVideo Video { get; }
 
     /// <summary>Made on first use, on the main thread.</summary>
-    public HouseAdOverlay Overlay => overlay is { GameObject.IsDestroyed: false } live ? live : overlay = HouseAdOverlay.Create(World);
+    public HouseAdOverlay Overlay => overlay is { GameObject.IsDestroyed: false } live ? live : overlay = HouseAdOverlay.Create(World, Options.Marks);
 
     /// <summary>What a host hands to its world: both networks, served by one house client.</summary>
     public static Func<World, AdNetworks> Provider(HouseAdOptions options) => world =>

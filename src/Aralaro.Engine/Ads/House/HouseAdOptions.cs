@@ -6,6 +6,9 @@ public sealed record HouseAdOptions
     /// <summary>The inventory folder: an ad unit's document under admob/, a placement's under superawesome/. Ends with a slash.</summary>
     public required string InventoryUrl { get; init; }
 
+    /// <summary>The words that mark the ads; the game's, never the engine's.</summary>
+    public required HouseAdMarks Marks { get; init; }
+
     /// <summary>The AdMob side has no test-mode call, so its test creatives are chosen here.</summary>
     public bool AdmobTestMode { get; init; }
 

@@ -40,25 +40,26 @@ public sealed class HouseAdOverlay : Component
     public object? BannerOwner => bannerOwner;
 
     /// <summary>Makes the overlay's kept object; call on the main thread.</summary>
-    public static HouseAdOverlay Create(World world)
+    public static HouseAdOverlay Create(World world, HouseAdMarks marks)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(marks);
         var root = world.CreateObject(ObjectName);
         root.Layer = Layer;
         world.DontDestroyOnLoad(root);
         var overlay = root.AddComponent<HouseAdOverlay>();
-        overlay.Build();
+        overlay.Build(marks);
         return overlay;
     }
 
-    private void Build()
+    private void Build(HouseAdMarks marks)
     {
         float width = Camera.WorldWidth;
         banner = Child("AdBanner", GameObject, new Vector2(0, (BannerTop - Camera.WorldHeight / 2) / 2), new Vector2(width, Camera.WorldHeight / 2 + BannerTop), Backdrop);
         banner.AddComponent<Button>().Clicked += () => bannerClicked?.Invoke();
         bannerPicture = Child("AdBannerPicture", banner, Vector2.Zero, new Vector2(width, Camera.WorldHeight / 2 + BannerTop), Color32.White).GetComponent<Image>()!;
         bannerPicture.RaycastTarget = false;
-        Label("AdBannerMark", banner, new Vector2(-width / 2 + 0.4f, 0.25f), "Ad", 0.3f);
+        Label("AdBannerMark", banner, new Vector2(-width / 2 + 0.4f, 0.25f), marks.Banner, 0.3f);
         banner.SetActive(false);
 
         fullScreen = Child("AdFullScreen", GameObject, Vector2.Zero, new Vector2(width, Camera.WorldHeight), Backdrop);
@@ -68,8 +69,8 @@ public sealed class HouseAdOverlay : Component
         var mark = Child("AdMark", fullScreen, new Vector2(-width / 2 + 1.45f, Camera.WorldHeight / 2 - 0.5f), new Vector2(2.7f, 0.8f), Backdrop.WithAlpha(200));
         mark.GetComponent<Image>()!.RaycastTarget = false;
         mark.GetComponent<Image>()!.CornerRadius = 0.2f;
-        Label("AdMarkText", mark, new Vector2(-0.25f, 0), "Patalastas", 0.4f);
-        Label("AdMarkSmall", mark, new Vector2(1.0f, 0.12f), "Ad", 0.22f);
+        Label("AdMarkText", mark, new Vector2(-0.25f, 0), marks.FullScreen, 0.4f);
+        Label("AdMarkSmall", mark, new Vector2(1.0f, 0.12f), marks.FullScreenSmall, 0.22f);
         float corner = CloseButtonSize / 2 + 0.15f;
         closeButton = Child("AdClose", fullScreen, new Vector2(width / 2 - corner, Camera.WorldHeight / 2 - corner), new Vector2(CloseButtonSize, CloseButtonSize), MarkColor);
         closeButton.GetComponent<Image>()!.CornerRadius = CloseButtonSize / 2;

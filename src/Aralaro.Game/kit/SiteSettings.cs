@@ -1,4 +1,4 @@
-namespace Aralaro.Game;
+namespace Aralaro.Game.Kit;
 
 /// <summary>
 /// Where the game finds the maker's site, and how patient it is with it. The defaults are the maker's

@@ -1,6 +1,6 @@
 using Aralaro.Engine.Scenes;
 
-namespace Aralaro.Game.Shell;
+namespace Aralaro.Game.Kit;
 
 /// <summary>
 /// The single-live-instance rule of the kept and per-scene singletons: the first instance records

@@ -1,0 +1,48 @@
+using Aralaro.Engine.Imaging;
+using Aralaro.Engine.Timing;
+using Aralaro.Game.CrossPromo;
+using Aralaro.TestSupport;
+using Xunit;
+
+namespace Aralaro.Game.Tests.CrossPromo;
+
+public sealed class PictureJobTests
+{
+    [Fact]
+    public void ABodyIsDecodedOnTheWorkerSoTakingThePictureCostsTheMainThreadNothing()
+    {
+        byte[] large = PngEncoder.Encode(new RgbaImage(1280, 720, new byte[1280 * 720 * 4]));
+        var job = PictureJob.FromBody(large, ImageDecoder.Default, new GameClock());
+        Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromSeconds(20)));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RgbaImage? picture = job.Image;
+        byte[]? file = job.Bytes;
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(picture);
+        Assert.Equal((1280, 720, ""), (picture.Width, picture.Height, job.Error));
+        Assert.Same(large, file);
+        // Decoding here would have taken the 3.7 MB of pixels on this thread.
+        Assert.InRange(spent, 0, 64 * 1024);
+    }
+
+    public static TheoryData<string, byte[], string> NoPictures => new()
+    {
+        { "captive portal", HostileBodies.CaptivePortalPage, "not a PNG or JPEG picture" },
+        { "30000x30000 header", HostileBodies.HugePictureHeader, "picture " },
+        { "empty body", [], "no picture data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoPictures))]
+    public void ABodyThatIsNoPictureGivesNoPictureNoFileAndTheDecodersReason(string label, byte[] body, string reason)
+    {
+        var job = PictureJob.FromBody(body, ImageDecoder.Default, new GameClock());
+        Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromSeconds(20)), label);
+
+        Assert.Null(job.Image);
+        Assert.Null(job.Bytes);
+        Assert.StartsWith(reason, job.Error, StringComparison.Ordinal);
+    }
+}
