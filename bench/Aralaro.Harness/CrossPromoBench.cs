@@ -27,7 +27,7 @@ internal static class CrossPromoBench
     private const string Panel = "CrossPromoCanvas";
 
     public static void Run(Action<string> say, int runs, string work, Build? game, Build? bare, Func<Build, Screen, string[], Launched> launch,
-        Func<Build, string[], double, double, string?, Cpu> measureCpu)
+        Func<Build, string[], double, double, string?, Cpu> measureCpu, bool desktopOnly = false)
     {
         using var site = TestSiteServer.StartBuilt(static (folder, baseUrl) => MakerSite.SiteBuilder.Build(folder, baseUrl));
         var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(site.Folder!, "crosspromo", "catalogue.json")))!;
@@ -35,7 +35,13 @@ internal static class CrossPromoBench
             .Select(n => new Uri(catalogue["aralaro"]![CatalogueEntries.DownloadKey(n)]!.GetValue<string>()).AbsolutePath)];
         var delay = TimeSpan.FromMilliseconds(300);
 
+        if (desktopOnly)
+        {
+            if (game is not null) DesktopFetchedAtOnce(say, runs, work, site, pictures, delay, game, launch);
+            return;
+        }
         FetchedAtOnce(say, runs, work, site, pictures, delay);
+        if (game is not null) DesktopFetchedAtOnce(say, runs, work, site, pictures, delay, game, launch);
         string warm = WarmCacheFrames(say, runs, work, site, pictures);
         if (game is not null && bare is not null) PanelOpen(say, work, site, warm, game, bare, launch, measureCpu);
     }
@@ -72,6 +78,58 @@ internal static class CrossPromoBench
         say("");
         say($"- slowest picture alone (fetched and decoded) {slowest:0} ms; all 31 from the catalogue read to the last in its slot {median:0} ms (min–max {all.Min():0}–{all.Max():0})");
         say($"- all 31 / slowest alone = {median / slowest:0.00} (target ≤ 1.2, they are fetched at once): {Verdict(median <= 1.2 * slowest)}");
+        say("");
+    }
+
+    /// <summary>
+    /// The same in the desktop program, from a cold cache: the most requests the server was answering at
+    /// once, and the time from the catalogue's answer to the more-games button in the state report (it
+    /// shows once every picture is in), against the slowest picture alone.
+    /// </summary>
+    private static void DesktopFetchedAtOnce(Action<string> say, int runs, string work, TestSiteServer site, string[] pictures, TimeSpan delay, Build game,
+        Func<Build, Screen, string[], Launched> launch)
+    {
+        double slowest = 0;
+        using (var log = new Engine.Diagnostics.DebugLog { ToStandardError = false })
+        using (var web = new Engine.Web.WebRequests(log))
+        {
+            foreach (var path in pictures) site.SetFault(path, Fault.Delayed(delay));
+            _ = Fetch(web, site.Url(pictures[0]));
+            foreach (var path in pictures) slowest = Math.Max(slowest, Fetch(web, site.Url(path)));
+        }
+        string settings = Path.Combine(work, "promo-cold-settings.json");
+        File.WriteAllText(settings, new JsonObject
+        {
+            ["Site"] = new JsonObject { ["ProbeUrl"] = "", ["AdConfigUrl"] = "", ["HouseAdsUrl"] = "", ["CatalogueUrl"] = site.Url("crosspromo/catalogue.json") },
+        }.ToJsonString());
+        var times = new List<double>();
+        var most = new List<double>();
+        for (int run = 0; run < runs; run++)
+        {
+            using var screen = Screen.Start();
+            string state = Path.Combine(work, "promo-cold-state-" + Guid.NewGuid().ToString("N") + ".json");
+            string catalogue = "/crosspromo/catalogue.json";
+            int asked = site.Count(catalogue);
+            site.ResetCounts();
+            using var program = launch(game, screen, ["--scene", "MainMenu", "--settings", settings, "--data-dir", Path.Combine(work, "promo-cold-" + Guid.NewGuid().ToString("N")), "--state-file", state]);
+            var clock = Stopwatch.StartNew();
+            // The catalogue is the first answer of the run: the probe, the ads and the house ads are off.
+            while (site.Count(catalogue) == asked || site.LastAnsweredTicks == 0)
+            {
+                if (clock.Elapsed.TotalSeconds > 30) throw new TimeoutException("the catalogue was not answered in 30 s");
+                Thread.Sleep(1);
+            }
+            long answered = site.LastAnsweredTicks;
+            WaitFor(state, MoreGames, null, program, pollMs: 5);
+            times.Add(Stopwatch.GetElapsedTime(answered).TotalMilliseconds);
+            most.Add(site.MostInFlight);
+        }
+        site.ClearFaults();
+        double median = Median(times);
+        say($"### Cross promotion in the desktop program ({game.Name}), cold cache, each picture delayed {delay.TotalMilliseconds:0} ms by the server (median of {runs}; {Pinning.Describe()})");
+        say("");
+        say($"- requests the server was answering at once: median {Median(most):0}, at most {most.Max():0} (target: all {pictures.Length} together): {Verdict(most.Max() >= pictures.Length)}");
+        say($"- catalogue answered → more-games button in the state report {median:0} ms (min–max {times.Min():0}–{times.Max():0}; the report is read every 5 ms); slowest picture alone {slowest:0} ms; ratio {median / slowest:0.00} (target ≤ 1.2): {Verdict(median <= 1.2 * slowest)}");
         say("");
     }
 
@@ -251,7 +309,7 @@ internal static class CrossPromoBench
     }
 
     /// <summary>Waits for the state report to show <paramref name="path"/> active (and the catalogue's <paramref name="flag"/> set); returns its rectangle in screen pixels.</summary>
-    private static (double X, double Y) WaitFor(string stateFile, string path, string? flag, Launched program)
+    private static (double X, double Y) WaitFor(string stateFile, string path, string? flag, Launched program, int pollMs = 50)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 60)
@@ -277,7 +335,7 @@ internal static class CrossPromoBench
             {
                 // Not written yet, or being replaced.
             }
-            Thread.Sleep(50);
+            Thread.Sleep(pollMs);
         }
         throw new TimeoutException($"the state report never showed \"{path}\"");
     }

@@ -17,6 +17,7 @@ bool stillOnly = false;
 bool gameOnly = false;
 bool slowSiteOnly = false;
 bool crossPromoOnly = false;
+bool crossPromoDesktopOnly = false;
 var paths = new Dictionary<string, string>();
 // Which builds are run, by the names --kinds takes.
 var kindNames = new Dictionary<string, string> { ["jit"] = "JIT", ["aot"] = "AOT", ["composite"] = "JIT composite", ["build-output"] = "build output" };
@@ -34,6 +35,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--only" when args[i + 1] == "game-screen": gameOnly = true; break;
         case "--only" when args[i + 1] == "slow-site": slowSiteOnly = true; break;
         case "--only" when args[i + 1] == "crosspromo": crossPromoOnly = true; break;
+        case "--only" when args[i + 1] == "crosspromo-desktop": crossPromoOnly = crossPromoDesktopOnly = true; break;
         case "--kinds":
             var asked = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (asked.Length == 0 || asked.FirstOrDefault(k => !kindNames.ContainsKey(k)) is { } unknown)
@@ -46,7 +48,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--cores": Pinning.Cores = args[i + 1]; break;
         case "--lp-threads": Pinning.LlvmpipeThreads = int.Parse(args[i + 1], inv); break;
         case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --cores LIST (taskset), --lp-threads N, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --cores LIST (taskset), --lp-threads N, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo|crosspromo-desktop, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
 // The game screen is measured over 20 s after 5 s: a round of questions answered every second lasts
@@ -110,7 +112,7 @@ if (crossPromoOnly)
     // The real program with the panel open is measured against the first kind asked for.
     var promoGame = timed.FirstOrDefault(b => b.Program == "game");
     var promoBare = timed.FirstOrDefault(b => b.Program == "bare" && b.Kind == promoGame?.Kind);
-    CrossPromoBench.Run(Say, runs, work, promoGame, promoBare, Launch, MeasureCpu);
+    CrossPromoBench.Run(Say, runs, work, promoGame, promoBare, Launch, MeasureCpu, crossPromoDesktopOnly);
     return Finish();
 }
 if (churnOnly)
@@ -175,10 +177,13 @@ if (!gameOnly)
     Say("| build | process % of a core | main thread % | X server % | peak resident MB |");
     Say("|---|---|---|---|---|");
     var still = new Dictionary<Build, Cpu>();
+    var stillTextures = new Dictionary<Build, long>();
     foreach (var b in builds)
     {
-        string[] args0 = b.Program == "game" ? ["--scene", "MainMenu", .. siteArguments] : [];
-        still[b] = MeasureCpu(b, args0, b.Program == "game" ? RestSeconds : WarmUpSeconds, StillSeconds, null);
+        var stillStats = Path.Combine(work, $"still-{b.Program}-{b.Kind}.txt");
+        string[] args0 = b.Program == "game" ? ["--scene", "MainMenu", "--frame-stats", stillStats, .. siteArguments] : ["--frame-stats", stillStats];
+        still[b] = MeasureCpu(b, args0, b.Program == "game" ? RestSeconds : WarmUpSeconds, StillSeconds, stillStats);
+        stillTextures[b] = FrameFile.Read(stillStats, skipSeconds: 0).TextureBytes;
         var c = still[b];
         Say($"| {b.Name} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
     }
@@ -187,6 +192,8 @@ if (!gameOnly)
     {
         double ratio = still[g].ProcessPercent / still[r].ProcessPercent;
         Say($"- {kind}: whole process {still[g].ProcessPercent:0.00} % of a core (target ≤ 0.3 %): {Verdict(still[g].ProcessPercent <= 0.3)}; game / bare = {ratio:0.000}; main thread {still[g].MainPercent:0.00} %");
+        double allowance = still[r].PeakBytes + stillTextures[g] + 25e6;
+        Say($"- {kind}: peak resident on the menu with the site up {still[g].PeakBytes / 1e6:0.0} MB against bare {still[r].PeakBytes / 1e6:0.0} MB + textures {stillTextures[g] / 1e6:0.0} MB + 25 MB = {allowance / 1e6:0.0} MB: {Verdict(still[g].PeakBytes <= allowance)}");
     }
     Say("");
 }

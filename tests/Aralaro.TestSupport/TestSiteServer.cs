@@ -38,6 +38,9 @@ public sealed class TestSiteServer : IDisposable
     private readonly WebApplication main;
     private readonly WebApplication second;
     private int total;
+    private int inFlight;
+    private int mostInFlight;
+    private long lastAnswered;
 
     private TestSiteServer(string? folder)
     {
@@ -89,6 +92,19 @@ public sealed class TestSiteServer : IDisposable
     public IReadOnlyList<string> Requests => [.. arrivals];
 
     public int TotalCount => Volatile.Read(ref total);
+
+    /// <summary>The most requests that were being answered at once since the start or <see cref="ResetCounts"/>.</summary>
+    public int MostInFlight => Volatile.Read(ref mostInFlight);
+
+    /// <summary>When (<see cref="System.Diagnostics.Stopwatch"/> ticks) an answer was last finished, 0 before any.</summary>
+    public long LastAnsweredTicks => Interlocked.Read(ref lastAnswered);
+
+    /// <summary>Starts <see cref="MostInFlight"/> and <see cref="LastAnsweredTicks"/> again.</summary>
+    public void ResetCounts()
+    {
+        Volatile.Write(ref mostInFlight, Volatile.Read(ref inFlight));
+        Interlocked.Exchange(ref lastAnswered, 0);
+    }
 
     /// <summary>An address on this computer where nothing listens: a request to it is refused.</summary>
     public static string UnusedBaseUrl()
@@ -164,6 +180,11 @@ public sealed class TestSiteServer : IDisposable
         Fault? fault = faultsApply ? FaultFor(path, nth, overall) : null;
         (byte[] Body, string Type)? file = Find(path);
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping.Token);
+        int now = Interlocked.Increment(ref inFlight);
+        for (int most = Volatile.Read(ref mostInFlight); now > most; most = Volatile.Read(ref mostInFlight))
+        {
+            if (Interlocked.CompareExchange(ref mostInFlight, now, most) == most) break;
+        }
         try
         {
             if (fault == null)
@@ -185,6 +206,11 @@ public sealed class TestSiteServer : IDisposable
         {
             // The client went away or the server is stopping: the connection goes, with no answer made up for it.
             context.Abort();
+        }
+        finally
+        {
+            Interlocked.Decrement(ref inFlight);
+            Interlocked.Exchange(ref lastAnswered, System.Diagnostics.Stopwatch.GetTimestamp());
         }
     }
 
