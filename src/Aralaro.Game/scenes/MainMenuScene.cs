@@ -14,6 +14,7 @@ public static class MainMenuScene
         var menu = Shell.ShellSceneParts.BuildMainMenu(context);
         var overlays = Grownups.GrownupSceneParts.BuildMainMenu(context, menu);
         CrossPromo.CrossPromoSceneParts.BuildMainMenu(context, menu, overlays);
-        Children.ChildrenSceneParts.BuildMainMenu(context, menu, overlays);
+        var children = Children.ChildrenSceneParts.BuildMainMenu(context, menu, overlays);
+        Progress.ProgressSceneParts.BuildMainMenu(context, children, overlays);
     }
 }
