@@ -47,6 +47,15 @@ public sealed class ProgressTests
             CheckMarks(state, played, 1280);
             var shot = first.Screenshot("progress-1280x720");
             Assert.Equal((1280, 720), (shot.Width, shot.Height));
+
+            // Another game's tab: the letters of a week ago, all still being learned, and the rest not yet seen.
+            SteadyInput.Tap(first, state.Object(Page + "/ProgressBox/tab1"), state);
+            state = first.WaitForState(s => s.Object(Page).Fields["game"].GetString() == "letters", "the letters", seconds: 10);
+            var letters = Game.Content.ContentCatalog.LetterNames;
+            string expected = string.Concat(letters.Select(l => l is "a" or "b" or "d" or "m" or "p" ? 'L' : 'N'));
+            Assert.Equal(expected, state.Object(Page).Fields["marks"].GetString());
+            Assert.Equal("mark-new", state.Object(Items + "27/mark").Picture);
+            first.Screenshot("progress-letters-1280x720");
             Assert.Equal(0, first.Stop());
         }
 
@@ -83,7 +92,9 @@ public sealed class ProgressTests
     /// <summary>The grown-ups' button, the children panel through the gate, and the first child's progress.</summary>
     private static StateSnapshot OpenProgress(DesktopSession session)
     {
-        var state = session.WaitForState(s => s.Scene == "MainMenu" && Shows(s, "Canvas/GrownupsButton"), "the menu", seconds: 15);
+        var menu = session.WaitForState(s => s.Scene == "MainMenu" && Shows(s, "Canvas/GrownupsButton"), "the menu", seconds: 15);
+        // The menu's first frames after a scene change can each take longer than a tap on a busy machine.
+        var state = session.WaitForState(s => s.Scene == "MainMenu" && s.Time > menu.Time + 1, "the menu a second on", seconds: 15);
         SteadyInput.Tap(session, state.Object("Canvas/GrownupsButton"), state);
         state = session.WaitForState(s => Shows(s, "SettingsPanel/SettingsBox/children"), "the grown-ups' panel", seconds: 10);
         SteadyInput.Tap(session, state.Object("SettingsPanel/SettingsBox/children"), state);

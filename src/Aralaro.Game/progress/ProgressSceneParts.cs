@@ -47,6 +47,9 @@ public static class ProgressSceneParts
         close.Clicked += page.Close;
 
         BuildTabs(context, page, box);
+        // The record never leaves the computer, and a grown-up deciding whether to trust the page should be told so.
+        GrownupUi.Label(context, "localOnly", box, "Nasa kompyuter na ito lamang", new Vector2(TabX, -3.2f), new Vector2(TabSize.X, 0.36f), 0.28f);
+        GrownupUi.Label(context, "localOnlyEnglish", box, "Kept on this computer only", new Vector2(TabX, -3.55f), new Vector2(TabSize.X, 0.32f), 0.26f);
         BuildLegend(context, page, box);
         BuildGrid(context, page, box);
         BuildChart(context, page, box);
