@@ -1,5 +1,4 @@
 using System.Globalization;
-using Aralaro.Game.Quiz;
 
 namespace Aralaro.Game.Progress;
 
