@@ -35,6 +35,11 @@ internal static class UiPictures
                 _ => CounterStar(full: true),
             });
         }
+
+        foreach (var picture in ContentCatalog.Marks)
+        {
+            pack.SavePicture(picture, Mark(picture.Name));
+        }
     }
 
     private static SKBitmap RoundButton(string name)
@@ -318,6 +323,71 @@ internal static class UiPictures
             canvas.DrawPath(star, ghost);
             using var rim = Draw.Stroke(new SKColor(0xC9, 0xB6, 0x7A), 6);
             canvas.DrawPath(star, rim);
+        }
+
+        canvas.Dispose();
+        return bitmap;
+    }
+
+    /// <summary>The progress page's marks: a check on a green disc, an amber ring filled below, a grey dashed ring.</summary>
+    private static SKBitmap Mark(string name)
+    {
+        const int Size = 160;
+        const float C = Size / 2f;
+        var amber = new SKColor(0xF5, 0xA6, 0x23);
+        var (bitmap, canvas) = Draw.NewCanvas(Size, Size);
+        switch (name)
+        {
+            case "mark-known":
+                using (var disc = Draw.Circle(C, C - 3, 66))
+                {
+                    Draw.Sticker(canvas, disc, Palette.Green, 6, glint: false);
+                }
+
+                using (var check = Draw.Stroke(SKColors.White, 20))
+                using (var builder = new SKPathBuilder())
+                {
+                    builder.MoveTo(C - 34, C - 2);
+                    builder.LineTo(C - 10, C + 22);
+                    builder.LineTo(C + 34, C - 26);
+                    using var path = builder.Detach();
+                    canvas.DrawPath(path, check);
+                }
+
+                break;
+            case "mark-learning":
+                using (var paper = Draw.Fill(SKColors.White))
+                {
+                    canvas.DrawCircle(C, C, 64, paper);
+                }
+
+                using (var half = Draw.Fill(amber))
+                {
+                    // The lower half, from the right end of the middle round to the left.
+                    canvas.DrawArc(new SKRect(C - 64, C - 64, C + 64, C + 64), 0, 180, true, half);
+                }
+
+                using (var ring = Draw.Stroke(Draw.Darker(amber, 0.2f), 12))
+                {
+                    canvas.DrawCircle(C, C, 64, ring);
+                }
+
+                break;
+            default:
+                using (var paper = Draw.Fill(new SKColor(255, 255, 255, 220)))
+                {
+                    canvas.DrawCircle(C, C, 62, paper);
+                }
+
+                using (var dashed = Draw.Stroke(new SKColor(0x78, 0x80, 0x8A), 10))
+                {
+                    // Twelve dashes round the ring: 2πr / 12 ≈ 32.5 px each, dash and gap alike.
+                    dashed.StrokeCap = SKStrokeCap.Butt;
+                    dashed.PathEffect = SKPathEffect.CreateDash([18f, 14.46f], 0);
+                    canvas.DrawCircle(C, C, 62, dashed);
+                }
+
+                break;
         }
 
         canvas.Dispose();

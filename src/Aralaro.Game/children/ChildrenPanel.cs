@@ -196,6 +196,14 @@ public sealed class ChildrenPanel : Component, IReportsFields
         confirm?.SetActive(false);
     }
 
+    /// <summary>The child's name, or for a child without one "Bata N · Child N" by their place <paramref name="k"/> on the panel.</summary>
+    public static string DisplayName(Child child, int k)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        string n = (k + 1).ToString(CultureInfo.InvariantCulture);
+        return child.Name.Length > 0 ? child.Name : "Bata " + n + " · Child " + n;
+    }
+
     public static string Refusal(ChildrenRefusal refusal) => refusal switch
     {
         ChildrenRefusal.Full => "Hanggang apat na bata lamang · There can be at most four children",
@@ -262,7 +270,7 @@ public sealed class ChildrenPanel : Component, IReportsFields
             var child = store.Children[k];
             card.Sign.Sprite = World.Resources.LoadSprite(ChildSigns.PicturePath(child.Sign));
             card.Plate.Color = ChildSigns.CardColor(child.Sign);
-            card.Name.Value = child.Name.Length > 0 ? child.Name : "Bata " + (k + 1).ToString(CultureInfo.InvariantCulture) + " · Child " + (k + 1).ToString(CultureInfo.InvariantCulture);
+            card.Name.Value = DisplayName(child, k);
             card.Progress.GameObject.SetActive(openProgress is not null);
         }
         bringBack?.GameObject.SetActive(store.LastRemoved is not null);

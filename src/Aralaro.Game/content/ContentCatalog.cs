@@ -122,6 +122,14 @@ public static class ContentCatalog
     public static IReadOnlyList<PictureRef> Panels { get; } =
         Set("pictures/ui/", ["panel", "board", "question-bar", "counter-star-empty", "counter-star-full"]);
 
+    /// <summary>
+    /// How far a child has got with an item, for the grown-ups' progress page: known (a check on a disc),
+    /// being learned (a ring half filled), not yet seen (a dashed ring). Each has its own shape, so the
+    /// marks are told apart without their colours.
+    /// </summary>
+    public static IReadOnlyList<PictureRef> Marks { get; } =
+        Set("pictures/ui/", ["mark-known", "mark-learning", "mark-new"]);
+
     public static IReadOnlyList<PictureRef> Backgrounds { get; } =
         Set("pictures/backgrounds/", ["menu", "game", "stickers"]);
 
@@ -139,7 +147,7 @@ public static class ContentCatalog
     public static IEnumerable<PictureRef> AllPictures() =>
         ColorSet1.Concat(ColorSet2).Concat(LetterSets.SelectMany(s => s)).Concat(Shapes).Concat(Numbers)
             .Concat(Animals).Concat(Stickers).Concat(MascotIdle).Concat(MascotYes).Concat(MascotNo)
-            .Concat(Particles).Concat(Buttons).Concat(Panels).Concat(Backgrounds).Append(HintHand).Append(AppIcon);
+            .Concat(Particles).Concat(Buttons).Concat(Panels).Concat(Marks).Concat(Backgrounds).Append(HintHand).Append(AppIcon);
 
     private static PictureRef[] Set(string folder, IReadOnlyList<string> names) =>
         names.Select(n => new PictureRef(n, folder + n)).ToArray();

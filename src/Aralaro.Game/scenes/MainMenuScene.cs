@@ -15,6 +15,7 @@ public static class MainMenuScene
         var menu = Shell.ShellSceneParts.BuildMainMenu(context, settings.Shell);
         var overlays = Grownups.GrownupSceneParts.BuildMainMenu(context, settings.Grownups, menu);
         CrossPromo.CrossPromoSceneParts.BuildMainMenu(context, settings.CrossPromo, settings.Ads.AdsEnabled, settings.Site, menu, overlays);
-        Children.ChildrenSceneParts.BuildMainMenu(context, menu, overlays);
+        var children = Children.ChildrenSceneParts.BuildMainMenu(context, menu, overlays);
+        Progress.ProgressSceneParts.BuildMainMenu(context, settings.Quiz, settings.Counting, children, overlays);
     }
 }
