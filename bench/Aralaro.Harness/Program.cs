@@ -51,11 +51,11 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --cores LIST (taskset), --lp-threads N, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo|crosspromo-desktop, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
     }
 }
-// The game screen is measured over 20 s after 5 s: a round of questions answered every second lasts
-// some 25 s, after which the screen shows its end and draws next to nothing, while the bare window
-// keeps drawing. Over 60 s the game's figure was mostly that end (0.23× the bare window against 0.68×
-// over the questions themselves).
-const double RestSeconds = 21, StillSeconds = 20, WarmUpSeconds = 5, GameSeconds = 20;
+// The game screen is measured over the questions alone, 15 s after 4 s: answered a second after each
+// appears, the round's five questions are done some 20 s in, and the sticker board that follows, which
+// the autoplay does not play, soon draws next to nothing while the bare window keeps drawing. Over 60 s
+// the game's figure was mostly that board (0.23× the bare window, against 0.68× over the questions).
+const double RestSeconds = 21, StillSeconds = 20, WarmUpSeconds = 5, GameWarmUpSeconds = 4, GameSeconds = 15;
 
 // The JIT builds are what a .NET install runs: framework-dependent publishes with their code
 // precompiled (ReadyToRun), both programs alike. Two more kinds are timed to their first frame:
@@ -201,7 +201,7 @@ if (!stillOnly)
 {
     // (d, e) The game screen while questions are answered right (with their particle bursts), against
     // the bare window drawing as many moving sprites as the game's busiest frame drew commands.
-    Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {WarmUpSeconds} s; {Pinning.Describe()})");
+    Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {GameWarmUpSeconds} s; {Pinning.Describe()})");
     Say("");
     Say("| build | sprites | process % | llvmpipe threads % | main thread % | main thread ms/frame median | p99 | max | frames drawn | peak resident MB |");
     Say("|---|---|---|---|---|---|---|---|---|---|");
@@ -210,12 +210,12 @@ if (!stillOnly)
     foreach (var (kind, g, r) in GameAndBare(builds))
     {
         var gameStats = Path.Combine(work, $"game-{kind}.txt");
-        game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats, .. siteArguments], WarmUpSeconds, GameSeconds, gameStats);
-        var gs = FrameFile.Read(gameStats, skipSeconds: WarmUpSeconds);
+        game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats, .. siteArguments], GameWarmUpSeconds, GameSeconds, gameStats);
+        var gs = FrameFile.Read(gameStats, skipSeconds: GameWarmUpSeconds, untilSeconds: GameWarmUpSeconds + GameSeconds);
         int sprites = gs.MaxCommands;
         var bareStats = Path.Combine(work, $"bare-{kind}.txt");
-        game[r] = MeasureCpu(r, ["--sprites", sprites.ToString(inv), "--frame-stats", bareStats], WarmUpSeconds, GameSeconds, bareStats);
-        var bs = FrameFile.Read(bareStats, skipSeconds: WarmUpSeconds);
+        game[r] = MeasureCpu(r, ["--sprites", sprites.ToString(inv), "--frame-stats", bareStats], GameWarmUpSeconds, GameSeconds, bareStats);
+        var bs = FrameFile.Read(bareStats, skipSeconds: GameWarmUpSeconds, untilSeconds: GameWarmUpSeconds + GameSeconds);
         foreach (var (b, s, n) in new[] { (g, gs, sprites), (r, bs, sprites) })
         {
             var c = game[b];
@@ -422,19 +422,20 @@ internal sealed class Launched(Process process) : IDisposable
 
 /// <summary>
 /// The per-frame file of --frame-stats: "cpu_us drawn commands [seconds]" lines and a "# textures N bytes B"
-/// line. The game writes when each frame ran, and the warm-up is skipped by that; the bare window draws every
-/// frame at 30 a second and writes no time, so its warm-up is skipped by count. A still screen may run no frame
+/// line. The game writes when each frame ran, and the warm-up and what follows the measured stretch are left out by that; the bare window draws every
+/// frame at 30 a second and writes no time, so its frames are counted off. A still screen may run no frame
 /// after the warm-up: that is no frame measured, not a failure.
 /// </summary>
 internal sealed record FrameFile(double MedianMs, double P99Ms, double MaxMs, double DrawnFraction, int MaxCommands, int Textures, long TextureBytes)
 {
-    public static FrameFile Read(string path, double skipSeconds)
+    public static FrameFile Read(string path, double skipSeconds, double untilSeconds = double.PositiveInfinity)
     {
         var inv = CultureInfo.InvariantCulture;
         var cpu = new List<double>();
         int drawn = 0, maxCommands = 0, textures = 0;
         long textureBytes = 0;
         int skip = (int)(skipSeconds * 30);
+        long until = double.IsPositiveInfinity(untilSeconds) ? long.MaxValue : (long)(untilSeconds * 30);
         int index = 0;
         foreach (var line in File.ReadLines(path).Skip(1))
         {
@@ -445,7 +446,7 @@ internal sealed record FrameFile(double MedianMs, double P99Ms, double MaxMs, do
                 textureBytes = long.Parse(f[4], inv);
                 continue;
             }
-            if (f.Length >= 4 ? double.Parse(f[3], inv) < skipSeconds : index++ < skip) continue;
+            if (f.Length >= 4 ? double.Parse(f[3], inv) is var at && (at < skipSeconds || at >= untilSeconds) : index++ is var n && (n < skip || n >= until)) continue;
             cpu.Add(double.Parse(f[0], inv) / 1000);
             if (f[1] == "1") drawn++;
             maxCommands = Math.Max(maxCommands, int.Parse(f[2], inv));
