@@ -93,6 +93,9 @@ public sealed class TestSiteServer : IDisposable
 
     public int TotalCount => Volatile.Read(ref total);
 
+    /// <summary>The requests being answered now.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
     /// <summary>The most requests that were being answered at once since the start or <see cref="ResetCounts"/>.</summary>
     public int MostInFlight => Volatile.Read(ref mostInFlight);
 

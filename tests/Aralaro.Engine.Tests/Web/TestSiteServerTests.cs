@@ -76,6 +76,38 @@ public sealed class TestSiteServerTests : IDisposable
     }
 
     [Fact]
+    public async Task ItCountsTheMostRequestsItWasAnsweringAtOnceAndWhenTheLastAnswerEnded()
+    {
+        using var server = TestSiteServer.Start();
+        server.Put("slow.txt", "late");
+        server.Put("quick.txt", "now");
+        server.SetFault("slow.txt", Fault.Silent);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
+        var held = Enumerable.Range(0, 5).Select(_ => client.GetAsync(server.Url("slow.txt"), cancel.Token)).ToArray();
+        await Until(() => server.MostInFlight >= held.Length);
+        int mostHeld = server.MostInFlight;
+        long beforeAnyAnswer = server.LastAnsweredTicks;
+        await cancel.CancelAsync();
+        foreach (var request in held) await Assert.ThrowsAnyAsync<OperationCanceledException>(() => request);
+        await Until(() => server.InFlight == 0);
+
+        server.ResetCounts();
+        for (int i = 0; i < 3; i++)
+        {
+            using HttpResponseMessage answer = await client.GetAsync(server.Url("quick.txt"), TestContext.Current.CancellationToken);
+        }
+
+        Assert.Equal((5, 0L, 1), (mostHeld, beforeAnyAnswer, server.MostInFlight));
+        Assert.NotEqual(0, server.LastAnsweredTicks);
+
+        // The server sees each request a moment after it is sent, and ends a dropped one a moment after.
+        static async Task Until(Func<bool> done)
+        {
+            for (int i = 0; i < 2000 && !done(); i++) await Task.Delay(10, TestContext.Current.CancellationToken);
+        }
+    }
+
+    [Fact]
     public async Task DisposingTheServerEndsASilentAnswer()
     {
         var server = TestSiteServer.Start();
