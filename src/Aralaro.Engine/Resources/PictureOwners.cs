@@ -61,9 +61,15 @@ public sealed class PictureOwners
     {
         if (letGoSinceCollection < CollectAfterBytes) return false;
         letGoSinceCollection = 0;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Collect();
         return true;
     }
+
+    /// <summary>
+    /// The same collection at once, for a host that knows pixel buffers it was handed are no longer read
+    /// (<see cref="Sprite.HandPixelsToHost"/>) and wants them gone before it makes the textures that replace them.
+    /// </summary>
+    public static void Collect() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     internal void Added(long bytes)
     {
