@@ -51,8 +51,8 @@ public sealed class PictureOwners
     public long LetGoSinceCollection => letGoSinceCollection;
 
     /// <summary>
-    /// Asks the collector, in the background, for the pixel buffers let go once
-    /// <see cref="CollectAfterBytes"/> of them have piled up; true when it asked. Pixels are large
+    /// Runs a blocking, compacting full collection, on the calling thread, for the pixel buffers let go
+    /// once <see cref="CollectAfterBytes"/> of them have piled up; true when it ran. Pixels are large
     /// objects, which only a full collection frees, and a frame of this game allocates next to nothing,
     /// so without this the buffers of pictures gone (or kept as their files) would stay with the process
     /// for minutes. Called by the world at the end of a frame.
