@@ -152,6 +152,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         // The worker reads the pixels and lets go of them; the picture keeps its file.
         job.Handed.Pixels = job.Sprite.HandPixelsToHost();
+        job.Handed.Bytes = job.Handed.Pixels?.Length ?? 0;
         var pending = new Pending(job);
         decoding[job.Sprite] = pending;
         queue.Enqueue(pending);
@@ -186,9 +187,19 @@ internal sealed unsafe class TextureCache : IDisposable
         const int OthersPerFrame = 2;
         int others = 0;
         finished.Clear();
+        long handed = 0;
         foreach (var (sprite, pending) in decoding)
         {
-            if (pending.IsDone) finished.Add(sprite);
+            if (!pending.IsDone) continue;
+            finished.Add(sprite);
+            handed += pending.Job.Handed.Bytes;
+        }
+        // The pixels the workers have read and let go would otherwise stay until this frame's end, beside
+        // the textures made from them: a screen of new pictures would hold both at once.
+        if (handed >= PictureOwners.CollectAfterBytes)
+        {
+            PictureOwners.Collect();
+            foreach (var sprite in finished) decoding[sprite].Job.Handed.Bytes = 0;
         }
         foreach (var sprite in finished)
         {
@@ -577,6 +588,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private sealed class HandedPixels
     {
         public byte[]? Pixels;
+
+        /// <summary>Their size, kept once the worker has let go of them.</summary>
+        public long Bytes;
     }
 
     private sealed record Decoded(Image Image, float Fit, bool Opaque);

@@ -39,6 +39,8 @@ public sealed class AdPacingTests
         var ads = applied.Object(AdObject);
         Assert.Equal((50, 25, 25), (ads.IntField("AdmobWeight"), ads.IntField("SuperAIntertitialWeight"), ads.IntField("SuperAVideoWeight")));
         Assert.False(ads.BoolField("isAdsReady"));
+        // The report can come before the program's standard error has been read this far.
+        session.WaitForStandardError("SA Video Weight : 25");
         Assert.Contains("yes net", Lines(session));
         Assert.Contains("good", Lines(session));
         Assert.Contains("Admob Weight : 50", Lines(session));

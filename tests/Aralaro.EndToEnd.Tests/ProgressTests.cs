@@ -1,6 +1,7 @@
 using System.Globalization;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.EndToEnd.Tests.Harness;
+using static Aralaro.EndToEnd.Tests.Harness.ColorQuizReport;
 using Aralaro.Game.Learning;
 using Aralaro.Game.Quiz;
 using Xunit;
@@ -17,8 +18,6 @@ public sealed class ProgressTests
     private const string Page = "ProgressPage";
     private const string Items = Page + "/ProgressBox/Items/item";
     private const string Counter = "Canvas/CounterSpot/QuestionCounter";
-    private const string Question = "Canvas/QuestionBar/QuestionLabel";
-    private const string ColorPanel = "Canvas/Panels/ColorPanel/";
 
     [Fact]
     public void AfterARoundOfPlayTheProgressPageShowsTheColoursItMadeKnownAtBothSizes()
@@ -135,20 +134,5 @@ public sealed class ProgressTests
         var days = state.Object(Page).Fields["days"].GetString()!.Split(',').Select(int.Parse).ToArray();
         Assert.Equal(14, days.Length);
         Assert.Equal((6, 22, 5), (days[7], days[12], days[13]));
-    }
-
-    private static bool Shows(StateSnapshot s, string path) => s.Objects.Any(o => o.Path == path && o.Active);
-
-    private static bool AllButtonsShown(StateSnapshot s) =>
-        Enumerable.Range(0, 4).All(i => Shows(s, ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)));
-
-    private static ReportedObject RightButton(StateSnapshot s)
-    {
-        var question = s.Object(Question).Text ?? "";
-        var right = Enumerable.Range(0, 4)
-            .Select(i => s.Object(ColorPanel + "ColorBtn" + i.ToString(CultureInfo.InvariantCulture)))
-            .Where(b => b.Picture is { } p && question == QuizRules.Shown("Alin ang kulay na " + QuizRules.ColorWord(p) + "?"))
-            .ToList();
-        return right.Count == 1 ? right[0] : throw new InvalidOperationException($"no single button answers \"{question}\"");
     }
 }

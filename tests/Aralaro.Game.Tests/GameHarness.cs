@@ -21,4 +21,23 @@ public static class GameHarness
         }
         return host;
     }
+
+    /// <summary>
+    /// After a few frames to settle, how many of the next <paramref name="frames"/> frames changed what is
+    /// drawn, and whether the world then asks for a frame within the next second: a still screen answers 0 and false.
+    /// </summary>
+    public static (int Redraws, bool AsksSoon) LeftAlone(HeadlessHost host, int frames = 300)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var list = new Aralaro.Engine.Rendering.DrawList();
+        host.Step(5);
+        host.World.TakeVisualChange(list);
+        int redraws = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            if (host.World.TakeVisualChange(list)) redraws++;
+        }
+        return (redraws, host.World.NextDueTime() <= host.Time + 1);
+    }
 }

@@ -51,8 +51,8 @@ public sealed class PictureOwners
     public long LetGoSinceCollection => letGoSinceCollection;
 
     /// <summary>
-    /// Asks the collector, in the background, for the pixel buffers let go once
-    /// <see cref="CollectAfterBytes"/> of them have piled up; true when it asked. Pixels are large
+    /// Runs a blocking, compacting full collection, on the calling thread, for the pixel buffers let go
+    /// once <see cref="CollectAfterBytes"/> of them have piled up; true when it ran. Pixels are large
     /// objects, which only a full collection frees, and a frame of this game allocates next to nothing,
     /// so without this the buffers of pictures gone (or kept as their files) would stay with the process
     /// for minutes. Called by the world at the end of a frame.
@@ -61,9 +61,15 @@ public sealed class PictureOwners
     {
         if (letGoSinceCollection < CollectAfterBytes) return false;
         letGoSinceCollection = 0;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Collect();
         return true;
     }
+
+    /// <summary>
+    /// The same collection at once, for a host that knows pixel buffers it was handed are no longer read
+    /// (<see cref="Sprite.HandPixelsToHost"/>) and wants them gone before it makes the textures that replace them.
+    /// </summary>
+    public static void Collect() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     internal void Added(long bytes)
     {

@@ -54,6 +54,8 @@ public sealed class WebRequests : IDisposable
             ConnectTimeout = Timeout,
             // Redirects are followed here, by hand, so that each one is checked and a refusal says why.
             AllowAutoRedirect = false,
+            // A cookie sent back would let a server tie this computer's requests together: a child's game keeps none.
+            UseCookies = false,
         };
         // The client's own timeout is off: each request has its own, so that a timeout reads as one.
         var made = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };

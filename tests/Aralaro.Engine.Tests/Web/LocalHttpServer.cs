@@ -14,6 +14,7 @@ internal sealed class LocalHttpServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Func<Stream, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> heads = new();
     private readonly Task accepting;
 
     public LocalHttpServer()
@@ -23,6 +24,9 @@ internal sealed class LocalHttpServer : IDisposable
     }
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+
+    /// <summary>Every request's head as it came (request line and header lines), in the order read.</summary>
+    public IReadOnlyList<string> Heads => [.. heads];
 
     public string Url(string path) => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture) + path;
 
@@ -107,6 +111,7 @@ internal sealed class LocalHttpServer : IDisposable
             if (await stream.ReadAsync(one, stopping.Token) == 0) throw new IOException("request cut short");
             head.Append((char)one[0]);
         }
+        heads.Enqueue(head.ToString());
         string[] requestLine = head.ToString().Split("\r\n")[0].Split(' ');
         return requestLine.Length > 1 ? requestLine[1] : "";
     }

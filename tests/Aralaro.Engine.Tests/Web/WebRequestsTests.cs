@@ -43,6 +43,26 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Fact]
+    public void ACookieTheSiteSetsIsNeverSentBack()
+    {
+        // A cookie sent back would let the site tie this computer's requests together.
+        server.Route("/config.json", async (stream, cancel) =>
+        {
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nConnection: close\r\nSet-Cookie: visitor=child-1; Path=/\r\nContent-Length: 2\r\n\r\n{}"u8.ToArray(), cancel);
+        });
+        server.Route("/catalogue.json", 200, "{}"u8.ToArray());
+
+        WebRequest first = web.Get(server.Url("/config.json"));
+        WaitUntil(() => first.IsDone);
+        WebRequest second = web.Get(server.Url("/catalogue.json"));
+        WaitUntil(() => second.IsDone);
+
+        Assert.Equal(("", ""), (first.Error, second.Error));
+        string head = Assert.Single(server.Heads, h => h.StartsWith("GET /catalogue.json", StringComparison.Ordinal));
+        Assert.DoesNotContain("cookie:", head, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public void APictureBodyComesAsTheFileTheServerSentAndDecodesAsThatPicture()
     {
         var image = new RgbaImage(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray());

@@ -69,17 +69,9 @@ public sealed class ChildrenMenuTests
     public void TheChooserLeftAloneDrawsNothingMore()
     {
         using var host = WithChildren(4);
-        var list = new DrawList();
-        host.Step(5);
-        host.World.TakeVisualChange(list);
-        int redraws = 0;
-        for (int i = 0; i < 300; i++)
-        {
-            host.Step();
-            if (host.World.TakeVisualChange(list)) redraws++;
-        }
+        var (redraws, asksSoon) = GameHarness.LeftAlone(host);
         Assert.Equal(0, redraws);
-        Assert.True(host.World.NextDueTime() > host.Time + 1, "the chooser asks for frames while nothing changes");
+        Assert.False(asksSoon, "the chooser asks for frames while nothing changes");
     }
 
     [Fact]

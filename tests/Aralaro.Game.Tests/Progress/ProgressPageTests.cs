@@ -159,17 +159,9 @@ public sealed class ProgressPageTests : IDisposable
         Prepare(0, ("colors", "red", 1, true), ("letters", "a", 0, false));
         using var host = GameHarness.Start(dataFolder: folder);
         OpenProgress(host, 0);
-        var list = new DrawList();
-        host.Step(5);
-        host.World.TakeVisualChange(list);
-        int redraws = 0;
-        for (int i = 0; i < 300; i++)
-        {
-            host.Step();
-            if (host.World.TakeVisualChange(list)) redraws++;
-        }
+        var (redraws, asksSoon) = GameHarness.LeftAlone(host);
         Assert.Equal(0, redraws);
-        Assert.True(host.World.NextDueTime() > host.Time + 1, "the page asks for frames while nothing changes");
+        Assert.False(asksSoon, "the page asks for frames while nothing changes");
     }
 
     /// <summary>Writes answers (game, item, days before today, right at the first tap) into a child's file before the game reads it.</summary>

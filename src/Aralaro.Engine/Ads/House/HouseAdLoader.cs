@@ -9,10 +9,11 @@ using Aralaro.Engine.Web;
 namespace Aralaro.Engine.Ads.House;
 
 /// <summary>
-/// Fetches an inventory document, picks a creative and downloads and decodes it, all on workers; the
-/// decoded frames become pictures on the main thread (<see cref="Finish"/>), owned by the house client's
-/// picture owner. Pictures and sounds are kept by address for the run: the inventory is small and its ads
-/// come round again, and a picture decoded once is never fetched or decoded (nor its texture made) again.
+/// Fetches an inventory document, picks a creative and downloads and checks it, all on workers; the
+/// checked frames, kept as their files, become pictures on the main thread (<see cref="Finish"/>), owned by
+/// the house client's picture owner, and are decoded on the texture workers when drawn. Pictures and sounds
+/// are kept by address for the run: the inventory is small and its ads come round again, and a picture
+/// made once is never fetched or checked (nor its texture made) again.
 /// Both networks' documents may list the same creative, and both load at the start: loads that want a
 /// picture already on its way share its one download, and its one picture, which belongs to the house
 /// client's owner and so outlives any one ad that shows it.

@@ -6,7 +6,7 @@ namespace Aralaro.Engine.Ads.House;
 
 /// <summary>
 /// The desktop's ad network: both SDK surfaces served from the maker's own house-ad inventory. Loads
-/// fetch and decode on workers and the events are raised from a worker, as a mobile network's would
+/// fetch and check on workers and the events are raised from a worker, as a mobile network's would
 /// be; showing and hiding happen on the main thread, in the overlay.
 /// </summary>
 public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable

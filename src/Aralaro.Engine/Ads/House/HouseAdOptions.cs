@@ -12,7 +12,7 @@ public sealed record HouseAdOptions
     /// <summary>The AdMob side has no test-mode call, so its test creatives are chosen here.</summary>
     public bool AdmobTestMode { get; init; }
 
-    /// <summary>A video with more frames than this is refused (its frames are kept decoded while it is loaded).</summary>
+    /// <summary>A video with more frames than this is refused (every frame is held, as its file, while it is loaded).</summary>
     public int MaxVideoFrames { get; init; } = 240;
 
     /// <summary>The most decoded pixel bytes one creative may hold.</summary>
