@@ -17,7 +17,8 @@ public static class SettingsFile
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return Settings.Default;
         try
         {
-            var settings = Parse(File.ReadAllText(path)) ?? Settings.Default;
+            // Read as the data folder's files are: a FIFO or device in its place is refused, never waited on.
+            var settings = Parse(Engine.Storage.AtomicFile.ReadAllText(path)) ?? Settings.Default;
             log.WriteLine($"settings from \"{path}\"");
             return settings;
         }

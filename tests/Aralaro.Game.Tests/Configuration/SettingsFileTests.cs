@@ -45,6 +45,22 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public async Task AFifoInPlaceOfTheFileIsIgnoredWithoutWaiting()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [file]) { UseShellExecute = false })!)
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        // A FIFO opened for reading waits for a writer that never comes: the start would never end.
+        var loading = Task.Run(() => SettingsFile.Load(file, log), TestContext.Current.CancellationToken);
+        var first = await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken));
+        Assert.True(first == loading, "the settings' read waited on a FIFO");
+        Assert.Same(Game.Settings.Default, await loading);
+        Assert.Contains(log.Lines, l => l.StartsWith("settings \"" + file + "\" ignored", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void EveryPartIsReadByItsNameAndAPartGivenAsNullKeepsItsDefaults()
     {
         // One member changed in every part: a part the reader did not know would come back as its defaults.
