@@ -51,7 +51,7 @@ public static class AtomicFile
     }
 
     /// <summary>Writes the text as UTF-8 without a byte order mark.</summary>
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoMark.GetBytes(text));
+    public static void WriteAllText(string path, string text, Action<string>? setAside = null) => WriteAllBytes(path, Utf8NoMark.GetBytes(text), setAside);
 
     /// <summary>The whole file; an IOException when it is not a regular file.</summary>
     public static byte[] ReadAllBytes(string path) => SafeOpen.ReadAllBytes(path);

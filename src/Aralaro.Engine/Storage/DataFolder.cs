@@ -56,7 +56,7 @@ public sealed class DataFolder
     public byte[]? ReadBytes(string name) => Read(name, AtomicFile.ReadAllBytes);
 
     /// <summary>Replaces the file with the text as UTF-8. False (logged) when it could not be written.</summary>
-    public bool WriteText(string name, string text) => Write(name, path => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), SetAsideLine));
+    public bool WriteText(string name, string text) => Write(name, path => AtomicFile.WriteAllText(path, text, SetAsideLine));
 
     /// <summary>Replaces the file with the bytes. False (logged) when it could not be written.</summary>
     public bool WriteBytes(string name, byte[] bytes) => Write(name, path => AtomicFile.WriteAllBytes(path, bytes, SetAsideLine));

@@ -35,7 +35,7 @@ internal static partial class SafeOpen
     {
         if (!OperatingSystem.IsLinux())
         {
-            if (FileType.IsOther(path)) throw NotRegular(path);
+            if (FileType.IsOther(path)) throw new OddEntryException(path);
             return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
         return Regular(Native(path, NonBlocking, 0), path);
@@ -145,8 +145,6 @@ internal static partial class SafeOpen
         handle.Dispose();
         throw new OddEntryException(path);
     }
-
-    private static IOException NotRegular(string path) => new OddEntryException(path);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags, int mode);
