@@ -32,14 +32,16 @@ public sealed class CataloguePacingTests
         site.Server.SetFault(CatalogueSite.CataloguePath, Fault.Status(status));
         using var run = new PromoRun(site, folder);
 
-        foreach (double pause in new[] { 3.0, 6.0, 12.0, 24.0 })
+        // Each pause is waited for as it comes: a failure the server answers late on a busy machine starts
+        // its pause late in game time too.
+        foreach (double pause in new[] { 3.0, 6.0, 12.0, 24.0, 48.0 })
         {
             Assert.True(run.StepUntilSoon(() => Logged(run, "crosspromo: asking for the catalogue again in " + pause.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s"), 5));
             AskedAgainAfter(run, site, CatalogueSite.CataloguePath, run.Host.Time, pause);
         }
         // 180 s of a failing catalogue: asked at 0, 3, 9, 21, 45 and 93 s, and next at 189 s.
+        Assert.Equal(6, site.Count(CatalogueSite.CataloguePath));
         run.Host.StepUntilTime(180);
-        Assert.True(run.StepUntilSoon(() => site.Count(CatalogueSite.CataloguePath) == 6));
         Thread.Sleep(200);
         Assert.Equal(6, site.Count(CatalogueSite.CataloguePath));
         Assert.False(run.MoreGamesShown);
