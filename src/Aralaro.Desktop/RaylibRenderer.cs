@@ -98,8 +98,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (textures.ReleaseLetGo(owners)) damage.Invalidate();
     }
 
-    /// <summary>Pictures made into textures so far, and the bytes they take.</summary>
-    public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes);
+    /// <summary>Pictures made into textures so far, and the bytes their textures and the font's atlas take.</summary>
+    public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes + font.TextureBytes);
 
     /// <summary>Draws the commands onto the canvas and shows the whole of it.</summary>
     public void Draw(DrawList list, Letterbox box)

@@ -42,6 +42,33 @@ internal sealed unsafe class TextFont : IDisposable
     public string Source { get; }
 
     /// <summary>
+    /// Bytes of the atlas's texture and its mipmaps, which software OpenGL keeps in the process's own
+    /// memory as it does the pictures' textures; none for raylib's built-in font, which is not ours.
+    /// </summary>
+    public long TextureBytes => owned ? TextureBytesOf(Font.Texture.Width, Font.Texture.Height, Font.Texture.Mipmaps, BytesPerPixel(Font.Texture.Format)) : 0;
+
+    /// <summary>Bytes of a texture of <paramref name="levels"/> levels, each half the one before (at least one pixel a side).</summary>
+    public static long TextureBytesOf(int width, int height, int levels, int bytesPerPixel)
+    {
+        long bytes = 0;
+        for (int level = 0; level < levels && width > 0 && height > 0; level++)
+        {
+            bytes += (long)width * height * bytesPerPixel;
+            if (width == 1 && height == 1) break;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return bytes;
+    }
+
+    private static int BytesPerPixel(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        _ => 4,
+    };
+
+    /// <summary>
     /// Rasterises the glyphs into an atlas image, on any thread: this needs no window, so it can run
     /// while the window opens. <see cref="Load"/> makes the result into the font.
     /// </summary>
