@@ -172,20 +172,27 @@ if (firstFrameOnly) return Finish();
 if (!gameOnly)
 {
     // (c) CPU on a still main menu after the decorative loops have rested, against the bare window.
-    Say($"### Still main menu (CPU over {StillSeconds} s; the game after {RestSeconds} s untouched, the bare window after {WarmUpSeconds} s; {Pinning.Describe()})");
+    Say($"### Still main menu (CPU over {StillSeconds} s; the game after {RestSeconds} s untouched, the bare window drawing as many sprites as the menu drew commands after {WarmUpSeconds} s; {Pinning.Describe()})");
     Say("");
     Say("| build | process % of a core | main thread % | X server % | peak resident MB |");
     Say("|---|---|---|---|---|");
     var still = new Dictionary<Build, Cpu>();
     var stillTextures = new Dictionary<Build, long>();
+    // The bare window draws as many textured squares as the game's menu drew commands, as it does against
+    // the game screen: drawing nothing textured, it never had the software renderer build the code that
+    // draws a texture, some 11 MB of the LLVM library's pages resident (89.5 MB against 103.2 MB peak).
+    var menuCommands = new Dictionary<string, int>();
     foreach (var b in builds)
     {
         var stillStats = Path.Combine(work, $"still-{b.Program}-{b.Kind}.txt");
-        string[] args0 = b.Program == "game" ? ["--scene", "MainMenu", "--frame-stats", stillStats, .. siteArguments] : ["--frame-stats", stillStats];
+        string sprites = menuCommands.GetValueOrDefault(b.Kind).ToString(inv);
+        string[] args0 = b.Program == "game" ? ["--scene", "MainMenu", "--frame-stats", stillStats, .. siteArguments] : ["--sprites", sprites, "--frame-stats", stillStats];
         still[b] = MeasureCpu(b, args0, b.Program == "game" ? RestSeconds : WarmUpSeconds, StillSeconds, stillStats);
-        stillTextures[b] = FrameFile.Read(stillStats, skipSeconds: 0).TextureBytes;
+        var stats = FrameFile.Read(stillStats, skipSeconds: 0);
+        stillTextures[b] = stats.TextureBytes;
+        if (b.Program == "game") menuCommands[b.Kind] = stats.MaxCommands;
         var c = still[b];
-        Say($"| {b.Name} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
+        Say($"| {b.Name}{(b.Program == "bare" ? $", {sprites} sprites" : "")} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
     }
     Say("");
     foreach (var (kind, g, r) in GameAndBare(builds))
@@ -193,7 +200,7 @@ if (!gameOnly)
         double ratio = still[g].ProcessPercent / still[r].ProcessPercent;
         Say($"- {kind}: whole process {still[g].ProcessPercent:0.00} % of a core (target ≤ 0.3 %): {Verdict(still[g].ProcessPercent <= 0.3)}; game / bare = {ratio:0.000}; main thread {still[g].MainPercent:0.00} %");
         double allowance = still[r].PeakBytes + stillTextures[g] + 25e6;
-        Say($"- {kind}: peak resident on the menu with the site up {still[g].PeakBytes / 1e6:0.0} MB against bare {still[r].PeakBytes / 1e6:0.0} MB + textures {stillTextures[g] / 1e6:0.0} MB + 25 MB = {allowance / 1e6:0.0} MB: {Verdict(still[g].PeakBytes <= allowance)}");
+        Say($"- {kind}: peak resident on the menu with the site up {still[g].PeakBytes / 1e6:0.0} MB against bare {still[r].PeakBytes / 1e6:0.0} MB + textures (pictures and the font's atlas) {stillTextures[g] / 1e6:0.0} MB + 25 MB = {allowance / 1e6:0.0} MB: {Verdict(still[g].PeakBytes <= allowance)}");
     }
     Say("");
 }
@@ -225,7 +232,7 @@ if (!stillOnly)
         double memoryLimit = game[r].PeakBytes + gs.TextureBytes + 25e6;
         verdicts.Add($"- {kind}: whole process game / bare with {sprites} sprites = {ratio:0.00} (target ≤ 0.5): {Verdict(ratio <= 0.5)}");
         verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms, 99th percentile {gs.P99Ms:0.00} ms (target ≤ 2 ms): {Verdict(gs.P99Ms <= 2)}, slowest {gs.MaxMs:0.0} ms (target ≤ 8 ms): {Verdict(gs.MaxMs <= 8)}; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} / {bs.MaxMs:0.0} ms");
-        verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures {gs.TextureBytes / 1e6:0.0} MB + 25 MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes <= memoryLimit)}");
+        verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures and the font's atlas {gs.TextureBytes / 1e6:0.0} MB + 25 MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes <= memoryLimit)}");
     }
     Say("");
     foreach (var line in verdicts) Say(line);
