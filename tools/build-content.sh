@@ -5,6 +5,7 @@
 #   tools/build-content.sh voice script FILE    the recording script (FILE.csv and FILE.html)
 #   tools/build-content.sh voice import DIR --speaker NAME [--pack DIR]
 #   tools/build-content.sh check [--pack DIR]   the voice's coverage and loudness
+#   tools/build-content.sh halves               the backgrounds' half-size copies, from the pack's pictures
 # Needs: espeak-ng, sox with Ogg Vorbis, ffmpeg, libebur128, the Andika font (Debian packages) and npm
 # for the emoji art; installs whatever is missing. The npm package goes to artifacts/ (ignored), never
 # into the repository.
@@ -28,7 +29,7 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 
 case "${1:-}" in
-  voice|check)
+  voice|check|halves)
     exec dotnet run --project tools/ContentBuilder -c Release -- "$@"
     ;;
 esac
