@@ -76,10 +76,10 @@ internal sealed class DesktopHost
             return 1;
         }
         var assets = AssetLocator.Find();
-        var glyphs = Task.Run(() => TextFont.Rasterise(assets, log));
+        var glyphs = StartJob.Run("glyphs", () => TextFont.Rasterise(assets, log));
         // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
         var textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
-        var starting = Task.Run(() => StartWorld(assets, textures));
+        var starting = StartJob.Run("world", () => StartWorld(assets, textures));
         bool windowReady = OpenWindow();
         // A data folder that cannot be used keeps nothing, the window's place included.
         var memory = problem is null && windowReady ? new WindowMemory(Path.Combine(options.DataDir, WindowPlacement.FileName), log) : null;
