@@ -12,6 +12,11 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
+# The half-size copies are made from the pack's own pictures: nothing to install for them.
+if [ "${1:-}" = halves ]; then
+  exec dotnet run --project tools/ContentBuilder -c Release -- halves
+fi
+
 missing=()
 command -v espeak-ng >/dev/null || missing+=(espeak-ng)
 command -v sox >/dev/null || missing+=(sox libsox-fmt-all)
@@ -29,7 +34,7 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 
 case "${1:-}" in
-  voice|check|halves)
+  voice|check)
     exec dotnet run --project tools/ContentBuilder -c Release -- "$@"
     ;;
 esac
