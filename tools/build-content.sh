@@ -5,11 +5,17 @@
 #   tools/build-content.sh voice script FILE    the recording script (FILE.csv and FILE.html)
 #   tools/build-content.sh voice import DIR --speaker NAME [--pack DIR]
 #   tools/build-content.sh check [--pack DIR]   the voice's coverage and loudness
+#   tools/build-content.sh halves               the backgrounds' half-size copies, from the pack's pictures
 # Needs: espeak-ng, sox with Ogg Vorbis, ffmpeg, libebur128, the Andika font (Debian packages) and npm
 # for the emoji art; installs whatever is missing. The npm package goes to artifacts/ (ignored), never
 # into the repository.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+
+# The half-size copies are made from the pack's own pictures: nothing to install for them.
+if [ "${1:-}" = halves ]; then
+  exec dotnet run --project tools/ContentBuilder -c Release -- halves
+fi
 
 missing=()
 command -v espeak-ng >/dev/null || missing+=(espeak-ng)

@@ -47,8 +47,8 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             break;
         case "--cores": Pinning.Cores = args[i + 1]; break;
         case "--lp-threads": Pinning.LlvmpipeThreads = int.Parse(args[i + 1], inv); break;
-        case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --cores LIST (taskset), --lp-threads N, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo|crosspromo-desktop, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot PROGRAM"); return 2;
+        case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot" or "--game-build-output" or "--bare-build-output": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --cores LIST (taskset), --lp-threads N, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo|crosspromo-desktop, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot/--game-build-output/--bare-build-output PROGRAM"); return 2;
     }
 }
 // The game screen is measured over the questions alone, 15 s after 4 s: answered a second after each
@@ -73,8 +73,8 @@ var compared = new List<Build>
 {
     new("game", "JIT composite", Path.Combine(root, "artifacts/publish/linux-x64-composite/Aralaro")),
     new("bare", "JIT composite", Path.Combine(root, "artifacts/publish/bare-linux-x64-composite/BareWindow")),
-    new("game", "build output", Path.Combine(root, "src/Aralaro.Desktop/bin/Release/net10.0/Aralaro")),
-    new("bare", "build output", Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow")),
+    new("game", "build output", paths.GetValueOrDefault("game-build-output", Path.Combine(root, "src/Aralaro.Desktop/bin/Release/net10.0/Aralaro"))),
+    new("bare", "build output", paths.GetValueOrDefault("bare-build-output", Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow"))),
 };
 builds.RemoveAll(b => !kinds.Contains(b.Kind));
 compared.RemoveAll(b => !kinds.Contains(b.Kind));

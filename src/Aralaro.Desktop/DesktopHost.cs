@@ -68,19 +68,18 @@ internal sealed class DesktopHost
     public int Run()
     {
         // Start-up. What needs no window is made while the window opens: the font's glyphs, the
-        // window's icon, the world with its first scene, and the pictures that scene shows first.
-        // The sound device and what the scene asks of the network wait for its first frame.
+        // world with its first scene, and the pictures that scene shows first. The sound device,
+        // what the scene asks of the network and the window's icon wait for its first frame.
         if (noWindow is not null)
         {
             log.WriteLine("the window could not be opened: " + noWindow);
             return 1;
         }
         var assets = AssetLocator.Find();
-        var glyphs = Task.Run(() => TextFont.Rasterise(assets, log));
-        var icon = Task.Run(() => WindowIcon.Decode(Path.Combine(assets, ContentCatalog.AppIcon.Path + ".png")));
+        var glyphs = StartJob.Run("glyphs", () => TextFont.Rasterise(assets, log));
         // Decoding is memory-hungry for the largest pictures; a few workers are plenty.
         var textures = new TextureCache(log, Math.Clamp(Environment.ProcessorCount / 2, 1, 3));
-        var starting = Task.Run(() => StartWorld(assets, textures));
+        var starting = StartJob.Run("world", () => StartWorld(assets, textures));
         bool windowReady = OpenWindow();
         // A data folder that cannot be used keeps nothing, the window's place included.
         var memory = problem is null && windowReady ? new WindowMemory(Path.Combine(options.DataDir, WindowPlacement.FileName), log) : null;
@@ -102,7 +101,7 @@ internal sealed class DesktopHost
                 log.WriteLine($"no scene \"{FirstScene}\"; the scenes are: {string.Join(", ", started.World.Scenes.Names)}");
                 return 2;
             }
-            RunFrames(started, renderer, memory, icon);
+            RunFrames(started, renderer, memory, assets);
             return 0;
         }
         finally
@@ -133,7 +132,8 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// Gives the window the mascot as its icon, once decoded. After the first frame: the picture goes to
-    /// the window system as half a megabyte of numbers, which the first frame need not wait for.
+    /// the window system as half a megabyte of numbers, which the first frame need not wait for, and
+    /// its decoding (some 4 ms of a processor) would run beside the window's opening where cores are few.
     /// </summary>
     private void ShowIcon(Task<WindowIcon> icon)
     {
@@ -146,7 +146,7 @@ internal sealed class DesktopHost
     /// One frame after another until the window is closed, the program is asked to quit, or --frames
     /// are done; then the screenshot, and the observers' last word.
     /// </summary>
-    private void RunFrames(Started started, RaylibRenderer renderer, WindowMemory? memory, Task<WindowIcon> icon)
+    private void RunFrames(Started started, RaylibRenderer renderer, WindowMemory? memory, string assets)
     {
         var (world, audio, save) = started;
         var observers = Observers(world, renderer);
@@ -161,13 +161,14 @@ internal sealed class DesktopHost
             if (first)
             {
                 // The first frame is in the window (or the window is not shown): the requests held back go,
-                // the sound device opens, the saves held back are written, the window's icon is asked for,
+                // the sound device opens, the saves held back are written, the window's icon is decoded,
                 // and the young generation is collected as it fills from now on.
                 world.Web.Release();
                 audio.Open();
                 save?.Release();
                 // The window gets its icon in a frame after its decoding on a worker is done: none waits for it.
-                icon.ContinueWith(decoded => world.MainThread.Post(() => ShowIcon(decoded)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                Task.Run(() => WindowIcon.Decode(Path.Combine(assets, ContentCatalog.AppIcon.Path + ".png")))
+                    .ContinueWith(decoded => world.MainThread.Post(() => ShowIcon(decoded)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
                 first = false;
                 young = new YoungCollections();
             }

@@ -391,7 +391,27 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             return halved;
         }
-        return sprite.FilePath is { } packaged ? Reduced(Raylib.LoadImage(packaged), job) : null;
+        if (sprite.FilePath is not { } packaged) return null;
+        if (0.5f * Slack >= wanted && TryHalfCopy(packaged, sprite, out var half)) return Reduced(half, wanted, 0.5f);
+        return Reduced(Raylib.LoadImage(packaged), job);
+    }
+
+    /// <summary>
+    /// The packaged picture's copy at half its size, where the pack has one and it is that size: the pixels
+    /// the first halving of the whole picture gives (<see cref="HalfSize.CopyOf"/>), for a quarter of the
+    /// decoding. The menu's background is the start's largest picture, 2560×1440 drawn at 1280×720.
+    /// (Not a nullable image: that generic over raylib's struct is compiled as the program starts.)
+    /// </summary>
+    private static bool TryHalfCopy(string packaged, Sprite sprite, out Image image)
+    {
+        image = default;
+        string file = HalfSize.CopyOf(packaged);
+        if (!File.Exists(file)) return false;
+        image = Raylib.LoadImage(file);
+        if (image.Data != null && image.Width == sprite.PixelWidth / 2 && image.Height == sprite.PixelHeight / 2) return true;
+        if (image.Data != null) Raylib.UnloadImage(image);
+        image = default;
+        return false;
     }
 
     /// <summary>

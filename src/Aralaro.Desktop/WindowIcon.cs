@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Aralaro.Desktop;
 
 /// <summary>
-/// The title bar's and the task switcher's picture, decoded on a worker while the window opens, so
-/// that the main thread only hands it to the window. A class: a task of one runs on code compiled
+/// The title bar's and the task switcher's picture, decoded on a worker once the first frame is shown,
+/// so that the main thread only hands it to the window. A class: a task of one runs on code compiled
 /// ahead of time, where a task of raylib's image struct is compiled as the program starts.
 /// </summary>
 internal sealed class WindowIcon

@@ -6,6 +6,7 @@ return args switch
     ["voice", "script", var file] => Script(file),
     ["voice", "import", var folder, .. var rest] => VoiceImport.Command(folder, rest),
     ["check", .. var rest] => Check(rest),
+    ["halves"] => Halves(),
     ["voice", ..] => Usage("voice script FILE | voice import DIR --speaker NAME [--pack DIR]"),
     _ => Build(args),
 };
@@ -32,6 +33,12 @@ static int Check(string[] rest)
     var report = PackCheck.Run(assets);
     Console.Write(report.Text());
     return report.Faults.Any() ? 1 : 0;
+}
+
+static int Halves()
+{
+    foreach (string file in HalfCopies.Write(BuildOptions.Parse([]).Assets)) Console.WriteLine(file);
+    return 0;
 }
 
 static int Usage(string usage)
@@ -64,6 +71,7 @@ static int Build(string[] args)
     Step("particles", () => ParticlePictures.Build(pack));
     Step("interface", () => UiPictures.Build(pack));
     Step("backgrounds", () => Backgrounds.Build(pack));
+    Step("half-size copies", () => HalfCopies.Write(options.Assets).ToList());
     Step("voice", () => Voice.Build(pack));
     Step("sounds and music", () => Sounds.Build(pack));
     Step("credits", () => Credits.Write(pack));

@@ -4,6 +4,16 @@ namespace Aralaro.Engine.Imaging;
 public static class HalfSize
 {
     /// <summary>
+    /// How a packaged picture's copy at half its size is named: "menu.png" beside "menu.half.png". Made
+    /// by <see cref="Halve"/> from the picture itself, so it holds the very pixels halving it at run time gives.
+    /// </summary>
+    public const string CopySuffix = ".half";
+
+    /// <summary>The file of <paramref name="png"/>'s copy at half its size (it may not be there).</summary>
+    public static string CopyOf(string png) =>
+        png.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? string.Concat(png.AsSpan(0, png.Length - 4), CopySuffix, ".png") : png + CopySuffix;
+
+    /// <summary>
     /// Writes the picture at half its width and height (an odd last row or column is dropped) into
     /// <paramref name="target"/>. The colours are weighted by their opacity, so that the colour of
     /// invisible pixels (often black) does not darken the edges of what is seen.

@@ -7,7 +7,9 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
-    public ReadOnlySpan<DrawCommand> Items => items.AsSpan(0, Count);
+    // The span made directly: AsSpan and its conversion are two generics over this struct compiled just in
+    // time as the program starts (the span's constructor is one).
+    public ReadOnlySpan<DrawCommand> Items => new(items, 0, Count);
 
     public void Clear() => Count = 0;
 

@@ -65,13 +65,13 @@ public abstract class Graphic : Component, IDrawable, IHitArea
     }
 
     /// <summary>The world-space centre and size this graphic covers.</summary>
-    public (Vector2 Center, Vector2 Size) WorldRect
+    public WorldArea WorldRect
     {
         get
         {
             var p = Transform.Position;
             var s = Transform.LossyScale;
-            return (new Vector2(p.X, p.Y) + DrawOffset, new Vector2(size.X * MathF.Abs(s.X), size.Y * MathF.Abs(s.Y)) * DrawScale);
+            return new WorldArea(new Vector2(p.X, p.Y) + DrawOffset, new Vector2(size.X * MathF.Abs(s.X), size.Y * MathF.Abs(s.Y)) * DrawScale);
         }
     }
 

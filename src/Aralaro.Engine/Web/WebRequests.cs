@@ -35,6 +35,7 @@ public sealed class WebRequests : IDisposable
     private readonly ImageDecoder decoder;
     private readonly Lock holding = new();
     private List<Held>? held;
+    private List<Func<Task>>? waiting;
 
     public WebRequests(DebugLog log, long maxBodyBytes = DefaultMaxBodyBytes, TimeSpan? timeout = null, ImageDecoder? decoder = null)
     {
@@ -100,7 +101,7 @@ public sealed class WebRequests : IDisposable
         return request;
     }
 
-    /// <summary>Requests asked for and not yet done, held ones included.</summary>
+    /// <summary>Requests asked for and not yet done, held ones and the work waiting for <see cref="Release"/> included.</summary>
     public int Unfinished => Volatile.Read(ref unfinished);
 
     /// <summary>
@@ -112,17 +113,43 @@ public sealed class WebRequests : IDisposable
         lock (holding) held ??= [];
     }
 
-    /// <summary>Starts the requests kept since <see cref="Hold"/>, in the order they were asked for, and holds no more.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/>, something that will ask for requests (a load on a worker), once the
+    /// requests are released: at once when none are held, otherwise from <see cref="Release"/>, after the
+    /// requests kept. While a program starts, its workers' first steps (code compiled just in time, the
+    /// addresses read) would compete with its window for the processors as connections would. Until the
+    /// work's task ends it counts as <see cref="Unfinished"/>.
+    /// </summary>
+    public void WhenReleased(Func<Task> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (holding)
+        {
+            if (held is not null)
+            {
+                Interlocked.Increment(ref unfinished);
+                (waiting ??= []).Add(work);
+                return;
+            }
+        }
+        _ = work();
+    }
+
+    /// <summary>Starts the requests kept since <see cref="Hold"/>, in the order they were asked for, then the work waiting for them, and holds no more.</summary>
     public void Release()
     {
         List<Held>? starting;
+        List<Func<Task>>? then;
         lock (holding)
         {
             starting = held;
+            then = waiting;
             held = null;
+            waiting = null;
         }
-        if (starting is null) return;
-        foreach (var h in starting) _ = Task.Run(() => RunCountedAsync(h.Request, h.Address));
+        foreach (var h in starting ?? []) _ = Task.Run(() => RunCountedAsync(h.Request, h.Address));
+        // A continuation that returns nothing: one returning the count is a generic compiled just in time.
+        foreach (var work in then ?? []) _ = work().ContinueWith(_ => { Interlocked.Decrement(ref unfinished); }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public void Dispose()
@@ -131,16 +158,21 @@ public sealed class WebRequests : IDisposable
         closing.Cancel();
         // Kept requests never start: they end as those in flight do.
         List<Held>? kept;
+        List<Func<Task>>? never;
         lock (holding)
         {
             kept = held;
+            never = waiting;
             held = null;
+            waiting = null;
         }
         foreach (var h in kept ?? [])
         {
             Fail(h.Request, "cancelled");
             Interlocked.Decrement(ref unfinished);
         }
+        // Work waiting for the release never runs.
+        foreach (var _ in never ?? []) Interlocked.Decrement(ref unfinished);
         if (client.IsValueCreated) client.Value.Dispose();
         closing.Dispose();
     }

@@ -152,7 +152,11 @@ public static class ContentCatalog
     private static PictureRef[] Set(string folder, IReadOnlyList<string> names) =>
         names.Select(n => new PictureRef(n, folder + n)).ToArray();
 
-    private static PictureRef[] Frames(string state, int count) =>
-        Enumerable.Range(0, count)
-            .Select(i => new PictureRef($"{state}_{i}", $"pictures/mascot/{state}_{i}")).ToArray();
+    // A loop: the framework's sequence of numbers is compiled just in time as the program starts.
+    private static PictureRef[] Frames(string state, int count)
+    {
+        var frames = new PictureRef[count];
+        for (int i = 0; i < count; i++) frames[i] = new PictureRef($"{state}_{i}", $"pictures/mascot/{state}_{i}");
+        return frames;
+    }
 }

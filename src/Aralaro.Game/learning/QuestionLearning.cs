@@ -12,7 +12,8 @@ public sealed class QuestionLearning
     /// <summary>The most wrong pictures one question keeps (a quiz shows at most three).</summary>
     private const int WrongKept = 8;
 
-    private static readonly string[] NumberNames = [.. Enumerable.Range(0, 10).Select(n => n.ToString(CultureInfo.InvariantCulture))];
+    // Written out: a sequence of numbers from the framework is compiled just in time as the program starts.
+    private static readonly string[] NumberNames = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     private readonly string[] wrong = new string[WrongKept];
     private readonly int[] mixupCounts = new int[ItemRecord.Mixups];

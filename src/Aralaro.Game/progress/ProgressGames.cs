@@ -23,15 +23,23 @@ public static class ProgressGames
         ArgumentNullException.ThrowIfNull(counting);
         // One count fewer than the animal spots, as the counting game draws them.
         int highest = Math.Min(counting.AnimalSpots.Count - 1, counting.NumberPictures.Count);
-        var counts = Enumerable.Range(LowestCount, Math.Max(0, highest - LowestCount + 1)).ToArray();
+        // Filled by hand: the framework's sequences of numbers are compiled just in time as the program starts.
+        int many = Math.Max(0, highest - LowestCount + 1);
+        var countNames = new string[many];
+        var countPictures = new string[many];
+        for (int i = 0; i < many; i++)
+        {
+            countNames[i] = (LowestCount + i).ToString(CultureInfo.InvariantCulture);
+            countPictures[i] = counting.NumberPictures[LowestCount + i - 1];
+        }
         return
         [
             Of("colors", "Kulay", "Colours", quiz.ColorPictures),
             Of("letters", "Letra", "Letters", quiz.LetterPictures),
             Of("shapes", "Hugis", "Shapes", [.. quiz.ShapePictures.Take(AskedShapes)]),
             new("counting", "Bilang", "Counting",
-                [.. counts.Select(n => n.ToString(CultureInfo.InvariantCulture))],
-                [.. counts.Select(n => counting.NumberPictures[n - 1])]),
+                countNames,
+                countPictures),
             Of("animals", "Hayop", "Animals", quiz.AnimalPictures),
         ];
     }

@@ -239,6 +239,59 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Fact]
+    public void WorkWaitingForTheReleaseRunsFromItAndCountsUntilItsTaskEnds()
+    {
+        int runs = 0;
+        var finish = new TaskCompletionSource();
+        web.Hold();
+        WebRequest request = web.Get(server.Url("/probe.txt"));
+        web.WhenReleased(() =>
+        {
+            Interlocked.Increment(ref runs);
+            return finish.Task;
+        });
+        Thread.Sleep(100);
+        Assert.Equal(0, Volatile.Read(ref runs));
+        Assert.Equal(2, web.Unfinished);
+
+        web.Release();
+        Assert.Equal(1, Volatile.Read(ref runs));
+        WaitUntil(() => request.IsDone);
+        Assert.Equal(1, web.Unfinished);
+        finish.SetResult();
+        WaitUntil(() => web.Unfinished == 0);
+
+        // Not held, work runs at once.
+        bool ran = false;
+        web.WhenReleased(() =>
+        {
+            ran = true;
+            return Task.CompletedTask;
+        });
+        Assert.True(ran);
+        Assert.Equal(0, web.Unfinished);
+    }
+
+    [Fact]
+    public void WorkWaitingForTheReleaseNeverRunsWhenTheServiceIsDisposedFirst()
+    {
+        var service = new WebRequests(log);
+        service.Hold();
+        bool ran = false;
+        service.WhenReleased(() =>
+        {
+            ran = true;
+            return Task.CompletedTask;
+        });
+
+        service.Dispose();
+        service.Release();
+
+        Assert.False(ran);
+        Assert.Equal(0, service.Unfinished);
+    }
+
+    [Fact]
     public void DisposingTheServiceEndsTheHeldRequestsAsCancelled()
     {
         var service = new WebRequests(log);

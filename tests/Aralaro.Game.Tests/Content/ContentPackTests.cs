@@ -1,5 +1,7 @@
 using Aralaro.Engine.Audio;
+using Aralaro.Engine.Imaging;
 using Aralaro.Game.Content;
+using StbImageSharp;
 using Xunit;
 
 namespace Aralaro.Game.Tests.Content;
@@ -38,6 +40,26 @@ public class ContentPackTests
         }
 
         Assert.Empty(faults);
+    }
+
+    /// <summary>
+    /// The game shows a half-size copy instead of halving its picture, so a copy left behind when the
+    /// picture changed would show the old picture; each background has one (the start reads the menu's).
+    /// </summary>
+    [Fact]
+    public void EveryHalfSizeCopyHoldsThePixelsHalvingItsPictureGives()
+    {
+        var copies = Directory.EnumerateFiles(PackFiles.Assets, "*" + HalfSize.CopySuffix + ".png", SearchOption.AllDirectories).ToList();
+        Assert.All(ContentCatalog.Backgrounds, b => Assert.Contains(HalfSize.CopyOf(PackFiles.FindPicture(b.Path)!), copies));
+        foreach (var copy in copies)
+        {
+            var full = ImageResult.FromMemory(File.ReadAllBytes(copy.Replace(HalfSize.CopySuffix + ".png", ".png", StringComparison.Ordinal)), ColorComponents.RedGreenBlueAlpha);
+            var half = ImageResult.FromMemory(File.ReadAllBytes(copy), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((full.Width / 2, full.Height / 2), (half.Width, half.Height));
+            var halved = new byte[half.Width * half.Height * 4];
+            HalfSize.Halve(full.Data, full.Width, full.Height, halved);
+            Assert.True(halved.AsSpan().SequenceEqual(half.Data), $"{copy} is not its picture halved");
+        }
     }
 
     [Fact]

@@ -84,6 +84,6 @@ public sealed class CountingKeysAndRowsTests : IDisposable
         Assert.All(spots.Take(5), s => Assert.Equal(2f, s.Y));
     }
 
-    private static bool Overlap((Vector2 Center, Vector2 Size) a, (Vector2 Center, Vector2 Size) b) =>
+    private static bool Overlap(WorldArea a, WorldArea b) =>
         MathF.Abs(a.Center.X - b.Center.X) * 2 < a.Size.X + b.Size.X && MathF.Abs(a.Center.Y - b.Center.Y) * 2 < a.Size.Y + b.Size.Y;
 }

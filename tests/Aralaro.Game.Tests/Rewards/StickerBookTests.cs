@@ -1,3 +1,4 @@
+using Aralaro.Engine.UI;
 using System.Numerics;
 using Aralaro.Engine.Hosting;
 using Aralaro.Engine.Scenes;
@@ -353,7 +354,7 @@ public sealed class StickerBookTests : IDisposable
     }
 
     // Touching edges are not an overlap: a sticker may stand right on top of the row.
-    private static bool Overlap((Vector2 Center, Vector2 Size) a, (Vector2 Center, Vector2 Size) b) =>
+    private static bool Overlap(WorldArea a, WorldArea b) =>
         MathF.Abs(a.Center.X - b.Center.X) * 2 < a.Size.X + b.Size.X - 1e-4f && MathF.Abs(a.Center.Y - b.Center.Y) * 2 < a.Size.Y + b.Size.Y - 1e-4f;
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));

@@ -11,15 +11,22 @@ public sealed class HouseAdEvents : IDisposable
 {
     private readonly Channel<Action> queue = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
     private readonly FailureLog failures;
-    private readonly Task worker;
+    private readonly Lock starting = new();
+    private Task? worker;
 
     public HouseAdEvents(FailureLog failures)
     {
         this.failures = failures;
-        worker = Task.Run(RunAsync);
     }
 
-    public void Raise(Action raise) => queue.Writer.TryWrite(raise);
+    public void Raise(Action raise)
+    {
+        queue.Writer.TryWrite(raise);
+        // The reader starts with the first event: started with the network, as the program starts, its
+        // first steps (compiled just in time) ran beside the window's opening.
+        if (Volatile.Read(ref worker) is not null) return;
+        lock (starting) worker ??= Task.Run(RunAsync);
+    }
 
     private async Task RunAsync()
     {
@@ -39,6 +46,8 @@ public sealed class HouseAdEvents : IDisposable
     public void Dispose()
     {
         queue.Writer.TryComplete();
-        worker.Wait(TimeSpan.FromSeconds(1));
+        Task? running;
+        lock (starting) running = worker;
+        running?.Wait(TimeSpan.FromSeconds(1));
     }
 }

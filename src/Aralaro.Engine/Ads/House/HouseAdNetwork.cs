@@ -72,8 +72,12 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
     /// Runs a load on a worker; its pictures are made on the main thread, where <paramref name="done"/>
     /// then gets the result. While the site's last Retry-After lasts nothing is asked of it: the load fails
     /// at once, with what is left of the wait, so that however often an ad is retried the site is not.
+    /// While the web holds its requests (the program's start, until its first frame) the load waits too.
     /// </summary>
-    internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source, Action<HouseAdLoader.Result> done)
+    internal void StartLoad(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source, Action<HouseAdLoader.Result> done) =>
+        World.Web.WhenReleased(() => Load(documentUrl, kind, test, source, done));
+
+    private Task Load(string documentUrl, HouseAdKind kind, bool test, HouseAdSource source, Action<HouseAdLoader.Result> done)
     {
         double left = askedUntil - World.Clock.Time;
         if (left > 0)
@@ -82,9 +86,9 @@ public sealed class HouseAdNetwork : IAdmobSdk, ISuperAwesomeSdk, IDisposable
             World.Log.WriteLine("house ads: " + failure);
             // Posted, so that the answer comes after the call returns, as a load's always does.
             World.MainThread.Post(() => done(new HouseAdLoader.Result(null, false, failure, TimeSpan.FromSeconds(left))));
-            return;
+            return Task.CompletedTask;
         }
-        _ = Task.Run(async () =>
+        return Task.Run(async () =>
         {
             HouseAdLoader.Outcome outcome;
             try
