@@ -1,6 +1,7 @@
 using System.Globalization;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Timing;
+using Aralaro.Engine.Web;
 
 namespace Aralaro.Game.CrossPromo;
 
@@ -8,8 +9,9 @@ namespace Aralaro.Game.CrossPromo;
 /// One picture (a file of the data folder, or a downloaded body) checked and decoded on a worker, once:
 /// its pixels are what its texture is made from. The main thread only starts it and, once it is done,
 /// takes the result; nothing of it runs a game handler, and nothing waits for it: it is polled. A job
-/// still running <see cref="GiveUpSeconds"/> of game time after it started is given up, as a picture
-/// that does not decode; its worker is left to end by itself and whatever it makes is never taken.
+/// still running <see cref="GiveUpSeconds"/> of game time after it started (for an answer, after the
+/// main thread saw the answer come) is given up, as a picture that does not decode; its worker is left
+/// to end by itself and whatever it makes is never taken.
 /// </summary>
 public sealed class PictureJob : IAwaitable
 {
@@ -18,7 +20,8 @@ public sealed class PictureJob : IAwaitable
 
     private readonly Task work;
     private readonly GameClock clock;
-    private readonly double deadline;
+    private readonly WebRequest? answer;
+    private double deadline;
     private RgbaImage? image;
     private byte[]? bytes;
     private string error = "";
@@ -36,9 +39,31 @@ public sealed class PictureJob : IAwaitable
                 error = "cannot be read";
                 return;
             }
-            if (decoder.TryDecode(file, out image, out string failure)) bytes = file;
-            else error = failure;
+            Decode(file, decoder);
         });
+    }
+
+    private PictureJob(WebRequest answer, ImageDecoder decoder, GameClock clock)
+    {
+        this.clock = clock;
+        this.answer = answer;
+        deadline = double.PositiveInfinity;
+        // The body is decoded on the worker that sees it arrive, not a frame later when the main thread does.
+        work = answer.Finished.ContinueWith(
+            _ =>
+            {
+                if (answer.Error.Length > 0) error = answer.Error;
+                else Decode(answer.Bytes, decoder);
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+    }
+
+    private void Decode(byte[] file, ImageDecoder decoder)
+    {
+        if (decoder.TryDecode(file, out image, out string failure)) bytes = file;
+        else error = failure;
     }
 
     /// <summary>True once the worker is done or the job was given up; checked on the main thread only.</summary>
@@ -47,6 +72,12 @@ public sealed class PictureJob : IAwaitable
         get
         {
             if (work.IsCompleted || givenUp) return true;
+            if (answer is not null && double.IsPositiveInfinity(deadline))
+            {
+                // An answer may take as long as the web layer allows; the decoding is timed from its arrival.
+                if (!answer.IsDone) return false;
+                deadline = clock.Time + GiveUpSeconds;
+            }
             if (clock.Time < deadline - GameClock.Tolerance) return false;
             givenUp = true;
             return true;
@@ -72,4 +103,14 @@ public sealed class PictureJob : IAwaitable
 
     /// <summary>Decodes <paramref name="body"/>, a response body as the server sent it.</summary>
     public static PictureJob FromBody(byte[] body, ImageDecoder decoder, GameClock clock) => new(() => body, decoder, clock);
+
+    /// <summary>
+    /// Decodes the body of <paramref name="answer"/> on a worker as soon as it has come; a failed request
+    /// decodes nothing, and its error is the job's.
+    /// </summary>
+    public static PictureJob FromAnswer(WebRequest answer, ImageDecoder decoder, GameClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        return new(answer, decoder, clock);
+    }
 }

@@ -18,14 +18,13 @@ public sealed class CatalogueTests
         using var folder = new PromoFolder();
         using var run = new PromoRun(site, folder);
 
+        // The button shows in the frame the last picture comes in, and not before.
         Assert.True(run.StepUntil(() =>
         {
-            Assert.False(run.MoreGamesShown);
+            Assert.Equal(run.Filled == CatalogueEntries.Count, run.MoreGamesShown);
+            Assert.Equal(run.Filled == CatalogueEntries.Count, run.Promo.IsReady);
             return run.Filled == CatalogueEntries.Count;
         }));
-        Assert.False(run.Promo.IsReady);
-        run.Host.Step();
-        Assert.True(run.Promo.IsReady);
         run.StepUntilReadyAndCached();
 
         Assert.True(run.MoreGamesShown);

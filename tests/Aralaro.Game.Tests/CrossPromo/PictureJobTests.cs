@@ -1,5 +1,7 @@
+using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Timing;
+using Aralaro.Engine.Web;
 using Aralaro.Game.CrossPromo;
 using Aralaro.TestSupport;
 using Xunit;
@@ -44,5 +46,40 @@ public sealed class PictureJobTests
         Assert.Null(job.Image);
         Assert.Null(job.Bytes);
         Assert.StartsWith(reason, job.Error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, Fault?, string> Answers => new()
+    {
+        { "a picture", null, "" },
+        { "HTTP 404", Fault.NotFound, "HTTP 404" },
+        { "a page that is no picture", Fault.CaptivePortal, "not a PNG or JPEG picture" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void AnAnswerIsDecodedOnTheWorkerAsItComesAndAFailedOneGivesItsError(string label, Fault? fault, string error)
+    {
+        using var server = TestSiteServer.Start();
+        byte[] png = PngEncoder.Encode(new RgbaImage(32, 16, new byte[32 * 16 * 4]));
+        server.Put("/picture.png", png);
+        if (fault is not null) server.SetFault("/picture.png", fault);
+        using var log = new DebugLog { ToStandardError = false };
+        using var web = new WebRequests(log);
+
+        var request = web.Get(server.Url("/picture.png"));
+        var job = PictureJob.FromAnswer(request, ImageDecoder.Default, new GameClock());
+        // No frame runs and the request is never looked at: the worker that sees the answer decodes it.
+        Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromSeconds(20)), label);
+
+        Assert.StartsWith(error, job.Error, StringComparison.Ordinal);
+        if (error.Length == 0)
+        {
+            Assert.Equal((32, 16), (job.Image!.Width, job.Image.Height));
+            Assert.Same(request.Bytes, job.Bytes);
+        }
+        else
+        {
+            Assert.Null(job.Image);
+        }
     }
 }
