@@ -145,7 +145,7 @@ public sealed partial class CanvasCrossPromo
             var cached = new SlotDecode(num, loadNumber, name, file, PictureJob.FromRead(() => read(file), Decoder, World.Clock));
             slotDecodes.Add(cached);
             yield return Wait.For(cached.Job);
-            if (cached.Job.Image is not null)
+            if (cached.Job.Bytes is not null)
             {
                 UseDecodedPicture(cached);
                 yield break;
@@ -163,12 +163,12 @@ public sealed partial class CanvasCrossPromo
         }
         string address = addressValue.AsText;
         var request = World.Web.Get(address);
-        // Checked and decoded on a worker as soon as the body has come, as a cached picture is; its pixels
-        // become its texture, and it is put in (and cached) by the first update after, as a cached one is.
+        // Checked on a worker as soon as the body has come, as a cached picture is, and put in (and cached)
+        // by the first update after, as a cached one is.
         var download = new SlotDecode(num, loadNumber, name, file: null, PictureJob.FromAnswer(request, Decoder, World.Clock));
         slotDecodes.Add(download);
         yield return Wait.For(download.Job);
-        if (download.Job.Image is not null)
+        if (download.Job.Bytes is not null)
         {
             UseDecodedPicture(download);
             yield break;
@@ -200,7 +200,7 @@ public sealed partial class CanvasCrossPromo
             var decode = slotDecodes[i];
             if (decode.LoadNumber != loadNumber || decode.Used || !decode.Job.IsDone) continue;
             slotDecodes.RemoveAt(i);
-            if (decode.Job.Image is not null) UseDecodedPicture(decode);
+            if (decode.Job.Bytes is not null) UseDecodedPicture(decode);
         }
     }
 
@@ -210,19 +210,19 @@ public sealed partial class CanvasCrossPromo
         decode.Used = true;
         if (decode.File is { } cached)
         {
-            ReplaceSlotPicture(decode.Slot, decode.Job.Image!, decode.Job.Bytes!, cached);
+            ReplaceSlotPicture(decode.Slot, decode.Job, cached);
             return;
         }
         // A download is cached under the version current as it comes in, which the version check may have changed.
         string file = CacheFileNames.Picture(AppID, decode.Name, jsonVersion);
-        ReplaceSlotPicture(decode.Slot, decode.Job.Image!, decode.Job.Bytes!, file);
+        ReplaceSlotPicture(decode.Slot, decode.Job, file);
         CacheDownload(decode.Job.Bytes!, file);
     }
 
-    private void ReplaceSlotPicture(int slot, RgbaImage image, byte[] file, string name)
+    private void ReplaceSlotPicture(int slot, PictureJob picture, string name)
     {
         var replaced = UIObj[slot];
-        UIObj[slot] = Pictures.Create(name, image, file);
+        UIObj[slot] = Pictures.Create(name, picture.Width, picture.Height, picture.Bytes!);
         Pictures.Release(replaced);
     }
 

@@ -6,8 +6,10 @@ using Aralaro.Engine.Web;
 namespace Aralaro.Game.CrossPromo;
 
 /// <summary>
-/// One picture (a file of the data folder, or a downloaded body) checked and decoded on a worker, once:
-/// its pixels are what its texture is made from. The main thread only starts it and, once it is done,
+/// One picture (a file of the data folder, or a downloaded body) checked on a worker, once, to decode
+/// within the decoder's limits (<see cref="ImageDecoder.TryCheck"/>), without keeping its pixels: the file
+/// is what the picture keeps, decoded again only as its texture is made, so that a catalogue whose panel
+/// is never opened holds its files, not a full-size copy of every picture. The main thread only starts it and, once it is done,
 /// takes the result; nothing of it runs a game handler, and nothing waits for it: it is polled. A job
 /// still running <see cref="GiveUpSeconds"/> of game time after it started (for an answer, after the
 /// main thread saw the answer come) is given up, as a picture that does not decode; its worker is left
@@ -22,7 +24,8 @@ public sealed class PictureJob : IAwaitable
     private readonly GameClock clock;
     private readonly WebRequest? answer;
     private double deadline;
-    private RgbaImage? image;
+    private int width;
+    private int height;
     private byte[]? bytes;
     private string error = "";
     private bool givenUp;
@@ -39,7 +42,7 @@ public sealed class PictureJob : IAwaitable
                 error = "cannot be read";
                 return;
             }
-            Decode(file, decoder);
+            Check(file, decoder);
         });
     }
 
@@ -48,21 +51,21 @@ public sealed class PictureJob : IAwaitable
         this.clock = clock;
         this.answer = answer;
         deadline = double.PositiveInfinity;
-        // The body is decoded on the worker that sees it arrive, not a frame later when the main thread does.
+        // The body is checked on the worker that sees it arrive, not a frame later when the main thread does.
         work = answer.Finished.ContinueWith(
             _ =>
             {
                 if (answer.Error.Length > 0) error = answer.Error;
-                else Decode(answer.Bytes, decoder);
+                else Check(answer.Bytes, decoder);
             },
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
     }
 
-    private void Decode(byte[] file, ImageDecoder decoder)
+    private void Check(byte[] file, ImageDecoder decoder)
     {
-        if (decoder.TryDecode(file, out image, out string failure)) bytes = file;
+        if (decoder.TryCheck(file, out width, out height, out string failure)) bytes = file;
         else error = failure;
     }
 
@@ -87,26 +90,29 @@ public sealed class PictureJob : IAwaitable
     /// <summary>True when the job took too long and its result, if it ever comes, is not taken.</summary>
     public bool GivenUp => IsDone && givenUp;
 
-    /// <summary>The picture, or null while running, when it did not decode and when it was given up.</summary>
-    public RgbaImage? Image => IsDone && !givenUp ? image : null;
-
-    /// <summary>The file the picture was decoded from, or null while running, when it did not decode and when it was given up.</summary>
+    /// <summary>The picture's file, or null while running, when it does not decode and when it was given up.</summary>
     public byte[]? Bytes => IsDone && !givenUp ? bytes : null;
+
+    /// <summary>The picture's width once <see cref="Bytes"/> is there.</summary>
+    public int Width => Bytes is null ? 0 : width;
+
+    /// <summary>The picture's height once <see cref="Bytes"/> is there.</summary>
+    public int Height => Bytes is null ? 0 : height;
 
     /// <summary>Why there is no picture; empty while running and on success.</summary>
     public string Error => !IsDone ? "" : givenUp ? GivenUpError : error;
 
     private static string GivenUpError => "not decoded within " + GiveUpSeconds.ToString(CultureInfo.InvariantCulture) + " s, given up";
 
-    /// <summary>Reads with <paramref name="read"/> (a file of the data folder, on the worker) and decodes what it gives.</summary>
+    /// <summary>Reads with <paramref name="read"/> (a file of the data folder, on the worker) and checks what it gives.</summary>
     public static PictureJob FromRead(Func<byte[]?> read, ImageDecoder decoder, GameClock clock) => new(read, decoder, clock);
 
-    /// <summary>Decodes <paramref name="body"/>, a response body as the server sent it.</summary>
+    /// <summary>Checks <paramref name="body"/>, a response body as the server sent it.</summary>
     public static PictureJob FromBody(byte[] body, ImageDecoder decoder, GameClock clock) => new(() => body, decoder, clock);
 
     /// <summary>
-    /// Decodes the body of <paramref name="answer"/> on a worker as soon as it has come; a failed request
-    /// decodes nothing, and its error is the job's.
+    /// Checks the body of <paramref name="answer"/> on a worker as soon as it has come; a failed request
+    /// checks nothing, and its error is the job's.
     /// </summary>
     public static PictureJob FromAnswer(WebRequest answer, ImageDecoder decoder, GameClock clock)
     {

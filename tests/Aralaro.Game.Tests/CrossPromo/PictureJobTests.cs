@@ -11,19 +11,18 @@ namespace Aralaro.Game.Tests.CrossPromo;
 public sealed class PictureJobTests
 {
     [Fact]
-    public void ABodyIsDecodedOnTheWorkerSoTakingThePictureCostsTheMainThreadNothing()
+    public void ABodyIsCheckedOnTheWorkerSoTakingThePictureCostsTheMainThreadNothingAndItsPixelsAreNotKept()
     {
         byte[] large = PngEncoder.Encode(new RgbaImage(1280, 720, new byte[1280 * 720 * 4]));
         var job = PictureJob.FromBody(large, ImageDecoder.Default, new GameClock());
         Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromSeconds(20)));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        RgbaImage? picture = job.Image;
         byte[]? file = job.Bytes;
+        var size = (job.Width, job.Height);
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.NotNull(picture);
-        Assert.Equal((1280, 720, ""), (picture.Width, picture.Height, job.Error));
+        Assert.Equal((1280, 720, ""), (size.Width, size.Height, job.Error));
         Assert.Same(large, file);
         // Decoding here would have taken the 3.7 MB of pixels on this thread.
         Assert.InRange(spent, 0, 64 * 1024);
@@ -43,8 +42,8 @@ public sealed class PictureJobTests
         var job = PictureJob.FromBody(body, ImageDecoder.Default, new GameClock());
         Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromSeconds(20)), label);
 
-        Assert.Null(job.Image);
         Assert.Null(job.Bytes);
+        Assert.Equal((0, 0), (job.Width, job.Height));
         Assert.StartsWith(reason, job.Error, StringComparison.Ordinal);
     }
 
@@ -74,12 +73,12 @@ public sealed class PictureJobTests
         Assert.StartsWith(error, job.Error, StringComparison.Ordinal);
         if (error.Length == 0)
         {
-            Assert.Equal((32, 16), (job.Image!.Width, job.Image.Height));
+            Assert.Equal((32, 16), (job.Width, job.Height));
             Assert.Same(request.Bytes, job.Bytes);
         }
         else
         {
-            Assert.Null(job.Image);
+            Assert.Null(job.Bytes);
         }
     }
 }
