@@ -83,8 +83,12 @@ internal static class CrossPromoBench
 
     /// <summary>
     /// The same in the desktop program, from a cold cache: the most requests the server was answering at
-    /// once, and the time from the catalogue's answer to the more-games button in the state report (it
-    /// shows once every picture is in), against the slowest picture alone.
+    /// once, and the time from the catalogue's answer to the more-games button as an X client of the
+    /// harness sees it appear in the window (it shows once every picture is in), against the slowest
+    /// picture alone. The catalogue's address is asked three times: by the probe, then by the version
+    /// check and the loader together; the time is given from the probe's answer and from the first answer
+    /// after it, the earliest the loader can have read the catalogue its pictures come from. The state
+    /// report's figure (written at most every 100 ms) is given beside it.
     /// </summary>
     private static void DesktopFetchedAtOnce(Action<string> say, int runs, string work, TestSiteServer site, string[] pictures, TimeSpan delay, Build game,
         Func<Build, Screen, string[], Launched> launch)
@@ -102,35 +106,73 @@ internal static class CrossPromoBench
         {
             ["Site"] = new JsonObject { ["ProbeUrl"] = "", ["AdConfigUrl"] = "", ["HouseAdsUrl"] = "", ["CatalogueUrl"] = site.Url("crosspromo/catalogue.json") },
         }.ToJsonString());
-        var times = new List<double>();
+        const string Catalogue = "/crosspromo/catalogue.json";
+        var fromProbe = new List<double>();
+        var fromCatalogue = new List<double>();
+        var inReport = new List<double>();
         var most = new List<double>();
         for (int run = 0; run < runs; run++)
         {
             using var screen = Screen.Start();
+            using var watcher = new WindowWatcher(screen.Display);
             string state = Path.Combine(work, "promo-cold-state-" + Guid.NewGuid().ToString("N") + ".json");
-            string catalogue = "/crosspromo/catalogue.json";
-            int asked = site.Count(catalogue);
             site.ResetCounts();
             using var program = launch(game, screen, ["--scene", "MainMenu", "--settings", settings, "--data-dir", Path.Combine(work, "promo-cold-" + Guid.NewGuid().ToString("N")), "--state-file", state]);
             var clock = Stopwatch.StartNew();
-            // The catalogue is the first answer of the run: the probe, the ads and the house ads are off.
-            while (site.Count(catalogue) == asked || site.LastAnsweredTicks == 0)
-            {
-                if (clock.Elapsed.TotalSeconds > 30) throw new TimeoutException("the catalogue was not answered in 30 s");
-                Thread.Sleep(1);
-            }
-            long answered = site.LastAnsweredTicks;
+            bool GivingUp() => program.Process.HasExited || clock.Elapsed.TotalSeconds > 30;
+            if (!watcher.WaitForPicture(GivingUp)) throw new TimeoutException("the program's window showed no picture in 30 s");
+            var (x, y, width, height) = HiddenRect(state, MoreGames, program);
+            uint[] before = watcher.Read(x, y, width, height) ?? throw new InvalidOperationException("the button's place in the window could not be read");
+            // The place is read before any picture was answered, so before the button can have shown.
+            if (pictures.Any(p => site.AnswerTimes(p).Count > 0)) throw new InvalidOperationException("a picture was answered before the button's place was read");
+            long seen = watcher.WaitForChange(x, y, width, height, before, GivingUp);
+            if (seen == 0) throw new TimeoutException("the more-games button did not appear in the window in 30 s");
+            long lastPicture = pictures.Max(p => site.AnswerTimes(p) is { Count: > 0 } t ? t[^1] : long.MaxValue);
+            if (lastPicture > seen) throw new InvalidOperationException("the button's place changed before the last picture was answered: something else is drawn there");
             WaitFor(state, MoreGames, null, program, pollMs: 5);
-            times.Add(Stopwatch.GetElapsedTime(answered).TotalMilliseconds);
+            long reported = Stopwatch.GetTimestamp();
+            var answers = site.AnswerTimes(Catalogue);
+            if (answers.Count < 2) throw new InvalidOperationException($"the catalogue was answered {answers.Count} times, not by the probe and the loader");
+            fromProbe.Add(Stopwatch.GetElapsedTime(answers[0], seen).TotalMilliseconds);
+            fromCatalogue.Add(Stopwatch.GetElapsedTime(answers[1], seen).TotalMilliseconds);
+            inReport.Add(Stopwatch.GetElapsedTime(answers[0], reported).TotalMilliseconds);
             most.Add(site.MostInFlight);
         }
         site.ClearFaults();
-        double median = Median(times);
+        double median = Median(fromCatalogue);
         say($"### Cross promotion in the desktop program ({game.Name}), cold cache, each picture delayed {delay.TotalMilliseconds:0} ms by the server (median of {runs}; {Pinning.Describe()})");
         say("");
         say($"- requests the server was answering at once: median {Median(most):0}, at most {most.Max():0} (target: all {pictures.Length} together): {Verdict(most.Max() >= pictures.Length)}");
-        say($"- catalogue answered → more-games button in the state report {median:0} ms (min–max {times.Min():0}–{times.Max():0}; the report is read every 5 ms); slowest picture alone {slowest:0} ms; ratio {median / slowest:0.00} (target ≤ 1.2): {Verdict(median <= 1.2 * slowest)}");
+        say($"- more-games button seen in the window (X side): from the catalogue's answer to the loader {median:0} ms (min–max {fromCatalogue.Min():0}–{fromCatalogue.Max():0}), from the probe's answer {Median(fromProbe):0} ms ({fromProbe.Min():0}–{fromProbe.Max():0}); in the state report, from the probe's answer, {Median(inReport):0} ms ({inReport.Min():0}–{inReport.Max():0})");
+        say($"- slowest picture alone {slowest:0} ms; catalogue → button / slowest = {median / slowest:0.00} (from the probe's answer {Median(fromProbe) / slowest:0.00}; target ≤ 1.2): {Verdict(median <= 1.2 * slowest)}");
         say("");
+    }
+
+    /// <summary>The rectangle in window pixels, whole pixels inside it, of <paramref name="path"/> in the state report, shown or not.</summary>
+    private static (int X, int Y, int Width, int Height) HiddenRect(string stateFile, string path, Launched program)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            if (program.Process.HasExited) throw new InvalidOperationException("the game exited before its state report showed " + path);
+            try
+            {
+                using var state = JsonDocument.Parse(File.ReadAllText(stateFile));
+                foreach (var o in state.RootElement.GetProperty("objects").EnumerateArray())
+                {
+                    if (o.GetProperty("path").GetString() != path || o.GetProperty("rect").ValueKind != JsonValueKind.Array) continue;
+                    var r = o.GetProperty("rect");
+                    int x = (int)Math.Ceiling(r[0].GetDouble()), y = (int)Math.Ceiling(r[1].GetDouble());
+                    return (x, y, (int)Math.Floor(r[0].GetDouble() + r[2].GetDouble()) - x, (int)Math.Floor(r[1].GetDouble() + r[3].GetDouble()) - y);
+                }
+            }
+            catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                // Not written yet, or being replaced.
+            }
+            Thread.Sleep(5);
+        }
+        throw new TimeoutException($"the state report never showed \"{path}\"");
     }
 
     /// <returns>A data folder with the whole cache, for the program's run.</returns>

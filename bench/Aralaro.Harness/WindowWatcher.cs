@@ -10,7 +10,8 @@ namespace Aralaro.Harness;
 /// pixels (XGetImage) only when something was drawn there, so that watching costs the X server and the
 /// processors next to nothing while the program starts. A read every 10 ms without a report keeps it
 /// from missing a picture if a report never comes. The first picture is the first read of a mapped
-/// window in which not every pixel has the same colour; the program prints nothing for it.
+/// window in which not every pixel has the same colour; the program prints nothing for it. After it,
+/// a rectangle of that window can be watched the same way until its pixels change (a button shown).
 /// </summary>
 internal sealed unsafe partial class WindowWatcher : IDisposable
 {
@@ -48,39 +49,92 @@ internal sealed unsafe partial class WindowWatcher : IDisposable
         XSync(display, 0);
     }
 
+    /// <summary>The window that showed the first picture (<see cref="WaitForPicture"/>), 0 before.</summary>
+    public nint Window { get; private set; }
+
     /// <summary>Waits until a window shows a picture, or <paramref name="givingUp"/> says to stop; true when one did.</summary>
     public bool WaitForPicture(Func<bool> givingUp)
     {
-        var xevent = stackalloc byte[192];
-        var pollFd = new PollFd { Fd = XConnectionNumber(display), Events = PollIn };
         while (!givingUp())
         {
-            bool drawn = false;
-            while (XPending(display) > 0)
+            if (!Drawn()) continue;
+            foreach (var window in damages.Keys)
             {
-                XNextEvent(display, xevent);
-                int type = *(int*)xevent;
-                if (type == MapNotify)
-                {
-                    nint window = *(nint*)(xevent + MapWindowOffset);
-                    if (!damages.ContainsKey(window)) damages[window] = XDamageCreate(display, window, XDamageReportNonEmpty);
-                    drawn = true;
-                }
-                else if (type == damageEvent)
-                {
-                    XDamageSubtract(display, *(nint*)(xevent + DamageHandleOffset), 0, 0);
-                    drawn |= damages.ContainsKey(*(nint*)(xevent + DamageDrawableOffset));
-                }
-            }
-            if (drawn || poll(ref pollFd, 1, 10) == 0)
-            {
-                foreach (var window in damages.Keys)
-                {
-                    if (ShowsAPicture(window)) return true;
-                }
+                if (!ShowsAPicture(window)) continue;
+                Window = window;
+                return true;
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Waits until the rectangle of <see cref="Window"/> at <paramref name="x"/>, <paramref name="y"/> shows
+    /// other pixels than <paramref name="before"/> (as <see cref="Read"/> gave them), or
+    /// <paramref name="givingUp"/> says to stop. Returns the stopwatch time just before the read that saw
+    /// them, 0 when given up.
+    /// </summary>
+    public long WaitForChange(int x, int y, int width, int height, uint[] before, Func<bool> givingUp)
+    {
+        while (!givingUp())
+        {
+            if (!Drawn()) continue;
+            long at = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (Read(x, y, width, height) is { } now && !now.AsSpan().SequenceEqual(before)) return at;
+        }
+        return 0;
+    }
+
+    /// <summary>The pixels (24-bit colour) of a rectangle of <see cref="Window"/>, row after row; null when it cannot be read.</summary>
+    public uint[]? Read(int x, int y, int width, int height)
+    {
+        if (Window == 0 || width <= 0 || height <= 0) return null;
+        nint image = XGetImage(display, Window, x, y, (uint)width, (uint)height, AllPlanes, ZPixmap);
+        if (image == 0) return null;
+        try
+        {
+            byte* data = *(byte**)(image + DataOffset);
+            int stride = *(int*)(image + BytesPerLineOffset);
+            if (*(int*)(image + BitsPerPixelOffset) != 32) throw new InvalidOperationException("expected a 32-bit screen");
+            var pixels = new uint[width * height];
+            for (int row = 0; row < height; row++)
+            {
+                var line = new ReadOnlySpan<uint>(data + (long)row * stride, width);
+                for (int col = 0; col < width; col++) pixels[row * width + col] = line[col] & 0xFFFFFF;
+            }
+            return pixels;
+        }
+        finally
+        {
+            XFree(*(nint*)(image + DataOffset));
+            XFree(image);
+        }
+    }
+
+    /// <summary>Takes the server's reports; true when a watched window was mapped or drawn into, or 10 ms passed without a report.</summary>
+    private bool Drawn()
+    {
+        var xevent = stackalloc byte[192];
+        bool drawn = false;
+        while (XPending(display) > 0)
+        {
+            XNextEvent(display, xevent);
+            int type = *(int*)xevent;
+            if (type == MapNotify)
+            {
+                nint window = *(nint*)(xevent + MapWindowOffset);
+                if (!damages.ContainsKey(window)) damages[window] = XDamageCreate(display, window, XDamageReportNonEmpty);
+                drawn = true;
+            }
+            else if (type == damageEvent)
+            {
+                XDamageSubtract(display, *(nint*)(xevent + DamageHandleOffset), 0, 0);
+                drawn |= damages.ContainsKey(*(nint*)(xevent + DamageDrawableOffset));
+            }
+        }
+        if (drawn) return true;
+        var pollFd = new PollFd { Fd = XConnectionNumber(display), Events = PollIn };
+        return poll(ref pollFd, 1, 10) == 0;
     }
 
     private bool ShowsAPicture(nint window)

@@ -438,7 +438,10 @@ internal sealed unsafe class TextureCache : IDisposable
         var sprite = job.Sprite;
         var decoder = new ImageDecoder { MaxWidth = sprite.PixelWidth, MaxHeight = sprite.PixelHeight, MaxPixels = (long)sprite.PixelWidth * sprite.PixelHeight };
         if (!decoder.TryDecode(file, out var image, out _) || image.Width != sprite.PixelWidth || image.Height != sprite.PixelHeight) return null;
-        return Reduced(CopyOf(image.Pixels, image.Width, image.Height), job);
+        // The pixels are let go here: counted as handed over, so that the frame that uploads their texture
+        // collects them as it does pixels a picture handed over, rather than keeping them for minutes.
+        job.Handed.Bytes += image.Pixels.Length;
+        return FromPixels(image.Pixels, image.Width, image.Height, Wanted(job, image.Width, image.Height));
     }
 
     /// <summary>Pixels of this program's copied into a buffer of raylib's own.</summary>

@@ -32,6 +32,7 @@ public sealed class TestSiteServer : IDisposable
     private readonly ConcurrentDictionary<string, (byte[] Body, string Type)> memory = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string Path, int Request), Fault> faults = new();
     private readonly ConcurrentDictionary<string, int> counts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<long>> answered = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<long, byte[]> bombs = new();
     private readonly ConcurrentQueue<string> arrivals = new();
     private readonly CancellationTokenSource stopping = new();
@@ -102,11 +103,18 @@ public sealed class TestSiteServer : IDisposable
     /// <summary>When (<see cref="System.Diagnostics.Stopwatch"/> ticks) an answer was last finished, 0 before any.</summary>
     public long LastAnsweredTicks => Interlocked.Read(ref lastAnswered);
 
-    /// <summary>Starts <see cref="MostInFlight"/> and <see cref="LastAnsweredTicks"/> again.</summary>
+    /// <summary>
+    /// When (<see cref="System.Diagnostics.Stopwatch"/> ticks) each answer to <paramref name="path"/> was
+    /// finished since the start or <see cref="ResetCounts"/>, in order.
+    /// </summary>
+    public IReadOnlyList<long> AnswerTimes(string path) => answered.TryGetValue(Rooted(path), out var times) ? [.. times] : [];
+
+    /// <summary>Starts <see cref="MostInFlight"/>, <see cref="LastAnsweredTicks"/> and <see cref="AnswerTimes"/> again.</summary>
     public void ResetCounts()
     {
         Volatile.Write(ref mostInFlight, Volatile.Read(ref inFlight));
         Interlocked.Exchange(ref lastAnswered, 0);
+        answered.Clear();
     }
 
     /// <summary>An address on this computer where nothing listens: a request to it is refused.</summary>
@@ -213,7 +221,9 @@ public sealed class TestSiteServer : IDisposable
         finally
         {
             Interlocked.Decrement(ref inFlight);
-            Interlocked.Exchange(ref lastAnswered, System.Diagnostics.Stopwatch.GetTimestamp());
+            long done = System.Diagnostics.Stopwatch.GetTimestamp();
+            Interlocked.Exchange(ref lastAnswered, done);
+            answered.GetOrAdd(path, static _ => new ConcurrentQueue<long>()).Enqueue(done);
         }
     }
 

@@ -29,7 +29,7 @@ public sealed partial class CanvasCrossPromo
 
     private readonly DoublingPause restartPause = new(RestartFirstSeconds, RestartLongestSeconds);
     private readonly DoublingPause probePause = new(RestartFirstSeconds, RestartLongestSeconds);
-    private readonly List<CachedDecode> cachedDecodes = [];
+    private readonly List<SlotDecode> slotDecodes = [];
 
     /// <summary>
     /// The number of the loading under way, counted up at each start and give-up; a picture carries the
@@ -124,7 +124,7 @@ public sealed partial class CanvasCrossPromo
             return;
         }
         loadNumber++;
-        cachedDecodes.Clear();
+        slotDecodes.Clear();
         for (int n = 1; n <= CatalogueEntries.Count; n++) StartRoutine(btn(n - 1, n));
     }
 
@@ -142,17 +142,17 @@ public sealed partial class CanvasCrossPromo
         if (World.Data.Exists(file))
         {
             var read = ReadCachedPicture ?? World.Data.ReadBytes;
-            var cached = new CachedDecode(num, loadNumber, file, PictureJob.FromRead(() => read(file), Decoder, World.Clock));
-            cachedDecodes.Add(cached);
+            var cached = new SlotDecode(num, loadNumber, name, file, PictureJob.FromRead(() => read(file), Decoder, World.Clock));
+            slotDecodes.Add(cached);
             yield return Wait.For(cached.Job);
-            if (cached.Job.Image is not null)
+            if (cached.Job.Bytes is not null)
             {
-                UseCachedPicture(cached);
+                UseDecodedPicture(cached);
                 yield break;
             }
             // A damaged file (or one whose reading or decoding never ended) would otherwise show a broken
             // picture on every start: it goes, and the picture comes again.
-            cachedDecodes.Remove(cached);
+            slotDecodes.Remove(cached);
             World.Log.WriteLine("crosspromo: cached picture " + file + " does not decode (" + cached.Job.Error + "); deleted, downloading it again");
             World.Data.Delete(file);
         }
@@ -163,22 +163,19 @@ public sealed partial class CanvasCrossPromo
         }
         string address = addressValue.AsText;
         var request = World.Web.Get(address);
-        yield return Wait.For(request);
-        string failure = request.Error;
-        if (failure.Length == 0)
+        // Checked on a worker as soon as the body has come, as a cached picture is, and put in (and cached)
+        // by the first update after, as a cached one is.
+        var download = new SlotDecode(num, loadNumber, name, file: null, PictureJob.FromAnswer(request, Decoder, World.Clock));
+        slotDecodes.Add(download);
+        yield return Wait.For(download.Job);
+        if (download.Job.Bytes is not null)
         {
-            // Checked and decoded on a worker, as a cached picture is; its pixels become its texture.
-            var body = PictureJob.FromBody(request.Bytes, Decoder, World.Clock);
-            yield return Wait.For(body);
-            if (body.Image is { } picture)
-            {
-                string cacheFile = CacheFileNames.Picture(AppID, name, jsonVersion);
-                ReplaceSlotPicture(num, picture, body.Bytes!, cacheFile);
-                CacheDownload(body.Bytes!, cacheFile);
-                yield break;
-            }
-            failure = "not a picture: " + body.Error;
+            UseDecodedPicture(download);
+            yield break;
         }
+        slotDecodes.Remove(download);
+        string failure = request.Error;
+        if (failure.Length == 0) failure = "not a picture: " + download.Job.Error;
         LoadAgain(failure, address, request.RetryAfter);
     }
 
@@ -192,31 +189,40 @@ public sealed partial class CanvasCrossPromo
     }
 
     /// <summary>
-    /// Cached pictures the workers have finished are put in before this frame's completion check; the
-    /// others are looked at again next frame, never waited for.
+    /// Pictures the workers have finished, cached or downloaded, are put in before this frame's completion
+    /// check, so that the last one shows the open button in the frame it comes in (its routine resumes
+    /// only after the updates); the others are looked at again next frame, never waited for.
     /// </summary>
     private void TakeFinishedDecodes()
     {
-        for (int i = cachedDecodes.Count - 1; i >= 0; i--)
+        for (int i = slotDecodes.Count - 1; i >= 0; i--)
         {
-            var cached = cachedDecodes[i];
-            if (cached.LoadNumber != loadNumber || cached.Used || !cached.Job.IsDone) continue;
-            cachedDecodes.RemoveAt(i);
-            if (cached.Job.Image is not null) UseCachedPicture(cached);
+            var decode = slotDecodes[i];
+            if (decode.LoadNumber != loadNumber || decode.Used || !decode.Job.IsDone) continue;
+            slotDecodes.RemoveAt(i);
+            if (decode.Job.Bytes is not null) UseDecodedPicture(decode);
         }
     }
 
-    private void UseCachedPicture(CachedDecode cached)
+    private void UseDecodedPicture(SlotDecode decode)
     {
-        if (cached.Used || cached.LoadNumber != loadNumber) return;
-        cached.Used = true;
-        ReplaceSlotPicture(cached.Slot, cached.Job.Image!, cached.Job.Bytes!, cached.File);
+        if (decode.Used || decode.LoadNumber != loadNumber) return;
+        decode.Used = true;
+        if (decode.File is { } cached)
+        {
+            ReplaceSlotPicture(decode.Slot, decode.Job, cached);
+            return;
+        }
+        // A download is cached under the version current as it comes in, which the version check may have changed.
+        string file = CacheFileNames.Picture(AppID, decode.Name, jsonVersion);
+        ReplaceSlotPicture(decode.Slot, decode.Job, file);
+        CacheDownload(decode.Job.Bytes!, file);
     }
 
-    private void ReplaceSlotPicture(int slot, RgbaImage image, byte[] file, string name)
+    private void ReplaceSlotPicture(int slot, PictureJob picture, string name)
     {
         var replaced = UIObj[slot];
-        UIObj[slot] = Pictures.Create(name, image, file);
+        UIObj[slot] = Pictures.Create(name, picture.Width, picture.Height, picture.Bytes!);
         Pictures.Release(replaced);
     }
 
@@ -251,7 +257,7 @@ public sealed partial class CanvasCrossPromo
     private void AbandonDecodes()
     {
         loadNumber++;
-        cachedDecodes.Clear();
+        slotDecodes.Clear();
     }
 
     /// <summary>Reads a cached picture, on a worker; replaced by tests whose reading never ends.</summary>
@@ -275,14 +281,16 @@ public sealed partial class CanvasCrossPromo
         return version.AsText;
     }
 
-    /// <summary>A cached picture on its way through a worker.</summary>
-    private sealed class CachedDecode(int slot, int loadNumber, string file, PictureJob job)
+    /// <summary>A picture of a slot on its way through a worker: a cached one (its <see cref="File"/>) or a download (none yet).</summary>
+    private sealed class SlotDecode(int slot, int loadNumber, string name, string? file, PictureJob job)
     {
         public int Slot { get; } = slot;
 
         public int LoadNumber { get; } = loadNumber;
 
-        public string File { get; } = file;
+        public string Name { get; } = name;
+
+        public string? File { get; } = file;
 
         public PictureJob Job { get; } = job;
 

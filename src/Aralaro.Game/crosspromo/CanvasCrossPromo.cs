@@ -92,7 +92,7 @@ public sealed partial class CanvasCrossPromo : Component, IReportsFields
 
     /// <summary>Every frame while decodes are out, the panel waits to be filled or the last picture came in.</summary>
     public override double NextUpdateTime =>
-        cachedDecodes.Count > 0 || (IsReady && showBtn && !showing) || (!IsReady && UIObj.Length > 0 && FilledSlots() == CatalogueEntries.Count)
+        slotDecodes.Count > 0 || (IsReady && showBtn && !showing) || (!IsReady && UIObj.Length > 0 && FilledSlots() == CatalogueEntries.Count)
             ? Clock.Time
             : double.PositiveInfinity;
 

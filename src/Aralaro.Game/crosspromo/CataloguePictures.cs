@@ -1,4 +1,3 @@
-using Aralaro.Engine.Imaging;
 using Aralaro.Engine.Resources;
 
 namespace Aralaro.Game.CrossPromo;
@@ -21,12 +20,11 @@ public sealed class CataloguePictures
 
     public int Count => owned.Count;
 
-    /// <summary>The picture of <paramref name="file"/>, decoded as <paramref name="image"/>: the pixels until its texture is made, the file after.</summary>
-    public Sprite Create(string name, RgbaImage image, byte[] file)
+    /// <summary>The picture of <paramref name="file"/>, checked to decode at <paramref name="width"/> × <paramref name="height"/>: kept as the file, decoded as its texture is made.</summary>
+    public Sprite Create(string name, int width, int height, byte[] file)
     {
-        ArgumentNullException.ThrowIfNull(image);
         var owner = owners.Create("catalogue " + name);
-        var sprite = owner.Add(name, image, file);
+        var sprite = owner.Add(name, width, height, file);
         owned.Add(sprite, owner);
         return sprite;
     }

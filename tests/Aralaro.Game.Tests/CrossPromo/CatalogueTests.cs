@@ -18,14 +18,13 @@ public sealed class CatalogueTests
         using var folder = new PromoFolder();
         using var run = new PromoRun(site, folder);
 
+        // The button shows in the frame the last picture comes in, and not before.
         Assert.True(run.StepUntil(() =>
         {
-            Assert.False(run.MoreGamesShown);
+            Assert.Equal(run.Filled == CatalogueEntries.Count, run.MoreGamesShown);
+            Assert.Equal(run.Filled == CatalogueEntries.Count, run.Promo.IsReady);
             return run.Filled == CatalogueEntries.Count;
         }));
-        Assert.False(run.Promo.IsReady);
-        run.Host.Step();
-        Assert.True(run.Promo.IsReady);
         run.StepUntilReadyAndCached();
 
         Assert.True(run.MoreGamesShown);
@@ -43,7 +42,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void APictureIsCachedAsTheServerSentItAndShownFromThePixelsItWasDecodedToOnDownloadAndFromTheCache()
+    public void APictureIsCachedAsTheServerSentItAndKeptAsThatFileWithoutItsPixelsOnDownloadAndFromTheCache()
     {
         using var site = new CatalogueSite();
         using var folder = new PromoFolder();
@@ -56,20 +55,23 @@ public sealed class CatalogueTests
         {
             first.StepUntilReadyAndCached();
             Assert.Equal(sent, File.ReadAllBytes(cached));
-            AssertShownFromItsPixels(first.Promo.UIObj[3]!, sent);
+            AssertKeptAsItsFile(first.Promo.UIObj[3]!, sent);
         }
         site.ResetCounts();
 
         using var run = new PromoRun(site, folder);
         run.StepUntilReadyAndCached();
         Assert.Equal(0, site.PictureDownloads);
-        AssertShownFromItsPixels(run.Promo.UIObj[3]!, sent);
+        AssertKeptAsItsFile(run.Promo.UIObj[3]!, sent);
 
-        static void AssertShownFromItsPixels(Engine.Resources.Sprite shown, byte[] file)
+        static void AssertKeptAsItsFile(Engine.Resources.Sprite shown, byte[] file)
         {
-            // Decoded once, as it came: its first texture is made from these pixels, and the file stays behind them.
-            Assert.Equal(CatalogueSite.Picture(4).Pixels, shown.Rgba);
+            // Checked, not kept decoded: the texture is made from the file, which holds the picture's pixels.
+            Assert.Null(shown.Rgba);
             Assert.Equal(file, shown.Encoded);
+            Assert.Equal((12, 8), (shown.PixelWidth, shown.PixelHeight));
+            Assert.True(ImageDecoder.Default.TryDecode(shown.Encoded, out var decoded, out _));
+            Assert.Equal(CatalogueSite.Picture(4).Pixels, decoded.Pixels);
         }
     }
 
