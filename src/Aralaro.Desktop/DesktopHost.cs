@@ -232,6 +232,11 @@ internal sealed class DesktopHost
         var web = settings.Site.CreateWeb(log);
         // Connections set up while the window opens would compete with it for the processors.
         web.Hold();
+        // The first scene asks for its addresses in its first frame, on the main thread, and the first
+        // address a process reads sets up the parser's tables and compiles its searches just in time:
+        // some 7 ms of that frame on two cores. Read here, beside the window's opening, it costs the
+        // first frame nothing.
+        _ = Uri.TryCreate(settings.Site.AdConfigUrl, UriKind.Absolute, out _);
         var world = new World(new WorldServices
         {
             Log = log,
