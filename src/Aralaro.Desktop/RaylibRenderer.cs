@@ -101,6 +101,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Pictures made into textures so far, and the bytes they take.</summary>
     public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes);
 
+    /// <summary>What the last render filled, for the benchmark harness's frame statistics.</summary>
+    public FramePixels LastPixels { get; private set; }
+
     /// <summary>Draws the commands onto the canvas and shows the whole of it.</summary>
     public void Draw(DrawList list, Letterbox box)
     {
@@ -158,6 +161,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             rects.Add(whole);
         }
         renderedWhole |= !partial;
+        var pixels = default(FramePixels);
 
         if (direct) Raylib.BeginDrawing();
         else Raylib.BeginTextureMode(canvas);
@@ -172,18 +176,38 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             bool clip = partial || direct;
             if (clip) Raylib.BeginScissorMode(originX + rect.X, originY + rect.Y, rect.Width, rect.Height);
             int first = LastCovering(items, rect);
+            int covering = first;
+            pixels.Redrawn += rect.Area;
             if (first < 0)
             {
                 Raylib.ClearBackground(Background);
+                pixels.Cleared += rect.Area;
                 first = 0;
             }
             for (int k = first; k < items.Length; k++)
             {
-                if (damage.LastBound(k).Intersects(rect)) DrawCommand(items[k]);
+                var bound = damage.LastBound(k);
+                if (!bound.Intersects(rect)) continue;
+                long area = bound.Intersect(rect).Area;
+                pixels.Filled += area;
+                if (k == covering) pixels.Opaque += area;
+                pixels.Draws++;
+                if (k == covering)
+                {
+                    // It is opaque over every pixel of the rectangle: blending it would only read
+                    // what it replaces (and the software renderer pays for that read pixel by pixel).
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                    DrawCommand(items[k]);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
+                else DrawCommand(items[k]);
             }
             if (clip) Raylib.EndScissorMode();
         }
         Raylib.EndBlendMode();
+        LastPixels = pixels;
         if (!direct) Raylib.EndTextureMode();
         else if (!partial) DrawBars(windowWidth, windowHeight, originX, originY);
         return true;
@@ -294,18 +318,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int k = items.Length - 1; k >= 0; k--)
         {
             ref readonly var c = ref items[k];
-            if (c.Color.A != 255) continue;
-            bool opaque = c.Kind switch
-            {
-                DrawKind.Rect => c.CornerRadius <= 0,
-                DrawKind.Sprite => c.Sprite is { } sprite && TextureCache.TryGet(sprite, out _, out bool solid) && solid,
-                _ => false,
-            };
-            if (!opaque) continue;
+            if (c.Color.A != 255 || c.Kind is not (DrawKind.Rect or DrawKind.Sprite)) continue;
             var r = PixelArea(c);
-            // Edge pixels are only partly covered; the inside is covered whole.
-            var inside = PixelRect.FromEdges((int)MathF.Ceiling(r.X) + 1, (int)MathF.Ceiling(r.Y) + 1, (int)MathF.Floor(r.X + r.Width) - 1, (int)MathF.Floor(r.Y + r.Height) - 1);
-            if (inside.Contains(rect)) return k;
+            if (!(r.Width > 0 && r.Height > 0)) continue;
+            // Edge pixels are only partly covered; the inside is covered whole. Past the canvas's
+            // edges there is nothing to show through.
+            var inside = PixelRect.FromEdges(
+                r.X <= 0 ? 0 : (int)MathF.Ceiling(r.X) + 1,
+                r.Y <= 0 ? 0 : (int)MathF.Ceiling(r.Y) + 1,
+                r.X + r.Width >= canvasWidth ? canvasWidth : (int)MathF.Floor(r.X + r.Width) - 1,
+                r.Y + r.Height >= canvasHeight ? canvasHeight : (int)MathF.Floor(r.Y + r.Height) - 1);
+            if (!inside.Contains(rect)) continue;
+            if (c.Kind == DrawKind.Rect)
+            {
+                if (c.CornerRadius <= 0) return k;
+                continue;
+            }
+            if (c.Sprite is not { } sprite || !TextureCache.TryGet(sprite, out var texture, out var cells) || cells is null) continue;
+            // The rectangle in the texture's own texels.
+            float across = texture.Width / r.Width, down = texture.Height / r.Height;
+            if (cells.Covers((rect.X - r.X) * across, (rect.Y - r.Y) * down, (rect.Right - r.X) * across, (rect.Bottom - r.Y) * down)) return k;
         }
         return -1;
     }
