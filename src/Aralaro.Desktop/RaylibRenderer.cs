@@ -410,7 +410,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return shorter <= 0 ? 0 : Math.Clamp(radius * Camera.PixelsPerUnit * 2 / shorter, 0, 1);
     }
 
-    /// <summary>Every canvas pixel a command can touch: its box, and for text every line it lays out.</summary>
+    /// <summary>Every canvas pixel a command can change: its box (a sprite's, where its picture shows), and for text every line it lays out.</summary>
     private sealed class CommandBounds(RaylibRenderer renderer) : ICommandBounds
     {
         // Smoothed edges and filtered pictures reach a pixel or so past the box.
@@ -419,6 +419,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public PixelRect Bounds(in DrawCommand c)
         {
             var r = renderer.PixelArea(c);
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } sprite && TextureCache.TryGet(sprite, out var texture, out var cells) && cells is { All: false })
+            {
+                // Where its picture is wholly transparent, a sprite leaves the canvas as it was; a
+                // filtered sample reads one texel past the visible ones.
+                var v = cells.Visible;
+                if (v.IsEmpty) return default;
+                float across = r.Width / texture.Width, down = r.Height / texture.Height;
+                r = new Rectangle(r.X + (v.X - 1) * across, r.Y + (v.Y - 1) * down, (v.Width + 2) * across, (v.Height + 2) * down);
+            }
             if (c.Kind == DrawKind.Outline)
             {
                 float half = MathF.Max(1, c.Thickness * Camera.PixelsPerUnit * renderer.scale);

@@ -56,4 +56,25 @@ public class OpaqueCellsTests
         Assert.False(cells.Covers(x - 0.5f, y - 0.5f, x + 5, y + 5));
         Assert.True(cells.Covers(x < 20 ? 24 : 0, y < 12 ? 12 : 0, x < 20 ? 40 : 8, y < 12 ? 24 : 4));
     }
+
+    [Theory]
+    // Nothing shows: an empty box.
+    [InlineData("", 0, 0, 0, 0)]
+    // A single texel, even barely visible.
+    [InlineData("5,7,1", 5, 7, 1, 1)]
+    [InlineData("0,0,255", 0, 0, 1, 1)]
+    // The box spans the outermost, whichever rows and columns they are in.
+    [InlineData("3,29,128 35,2,255 20,10,9", 3, 2, 33, 28)]
+    [InlineData("39,29,255 0,0,255", 0, 0, 40, 30)]
+    public void TheVisibleBoxHoldsEveryTexelThatIsNotWhollyTransparent(string texels, int x, int y, int width, int height)
+    {
+        var see = texels.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => t.Split(',').Select(int.Parse).ToArray()).ToArray();
+        var rgba = new byte[40 * 30 * 4];
+        foreach (var t in see) rgba[(t[1] * 40 + t[0]) * 4 + 3] = (byte)t[2];
+
+        var cells = OpaqueCells.Of(rgba, 40, 30);
+
+        Assert.Equal(width * height == 0, cells.Visible.IsEmpty);
+        if (width * height > 0) Assert.Equal(new Aralaro.Engine.Rendering.PixelRect(x, y, width, height), cells.Visible);
+    }
 }
