@@ -169,40 +169,51 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // pictures, and the canvas would then darken where it meets the black window; keep it opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // In the window, the whole canvas is clipped too: pictures reaching past it stay off the bars.
+        bool clip = partial || direct;
+        // Each rectangle starts from the last command opaque over all of it: blending that one would
+        // only read what it replaces, and the software renderer pays for the read pixel by pixel.
+        // They are drawn first, all of them, so that blending is turned off and on once a frame
+        // (each change of it costs the renderer's state checks a draw).
+        Span<int> starts = stackalloc int[Math.Min(rects.Count, 64)];
+        if (starts.Length < rects.Count) starts = new int[rects.Count];
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int r = 0; r < rects.Count; r++)
         {
             var rect = rects[r];
-            // In the window, the whole canvas is clipped too: pictures reaching past it stay off the bars.
-            bool clip = partial || direct;
             if (clip) Raylib.BeginScissorMode(originX + rect.X, originY + rect.Y, rect.Width, rect.Height);
             int first = LastCovering(items, rect);
-            int covering = first;
+            starts[r] = first;
             pixels.Redrawn += rect.Area;
             if (first < 0)
             {
                 Raylib.ClearBackground(Background);
                 pixels.Cleared += rect.Area;
-                first = 0;
             }
-            for (int k = first; k < items.Length; k++)
+            else
+            {
+                long area = damage.LastBound(first).Intersect(rect).Area;
+                pixels.Filled += area;
+                pixels.Opaque += area;
+                pixels.Draws++;
+                DrawCommand(items[first]);
+            }
+            if (clip) Raylib.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        for (int r = 0; r < rects.Count; r++)
+        {
+            var rect = rects[r];
+            if (clip) Raylib.BeginScissorMode(originX + rect.X, originY + rect.Y, rect.Width, rect.Height);
+            for (int k = starts[r] + 1; k < items.Length; k++)
             {
                 var bound = damage.LastBound(k);
                 if (!bound.Intersects(rect)) continue;
-                long area = bound.Intersect(rect).Area;
-                pixels.Filled += area;
-                if (k == covering) pixels.Opaque += area;
+                pixels.Filled += bound.Intersect(rect).Area;
                 pixels.Draws++;
-                if (k == covering)
-                {
-                    // It is opaque over every pixel of the rectangle: blending it would only read
-                    // what it replaces (and the software renderer pays for that read pixel by pixel).
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.DisableColorBlend();
-                    DrawCommand(items[k]);
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableColorBlend();
-                }
-                else DrawCommand(items[k]);
+                DrawCommand(items[k]);
             }
             if (clip) Raylib.EndScissorMode();
         }
