@@ -24,7 +24,9 @@ using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
     c.Cancel = true;
     quit = true;
 });
-var cpu = new List<(long Nanoseconds, double Seconds, long Filled)>(1 << 15);
+var cpu = new List<long>(1 << 15);
+// Apart from the times and not made whole at the start, so as not to add to the memory measured.
+var frameFacts = new List<(double Seconds, long Filled)>();
 var clock = System.Diagnostics.Stopwatch.StartNew();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -51,7 +53,8 @@ for (int frame = 0; frame < frames && !quit && !Raylib.WindowShouldClose(); fram
     }
     Raylib.EndDrawing();
     long now = ThreadCpu.Nanoseconds();
-    cpu.Add((now - last, clock.Elapsed.TotalSeconds, filled));
+    cpu.Add(now - last);
+    frameFacts.Add((clock.Elapsed.TotalSeconds, filled));
     last = now;
 }
 long window = (long)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
@@ -60,7 +63,11 @@ Raylib.CloseWindow();
 if (statsFile is not null)
 {
     var text = new StringBuilder("cpu_us drawn commands seconds redrawn cleared filled opaque draws\n");
-    foreach (var (ns, seconds, filled) in cpu) text.Append(CultureInfo.InvariantCulture, $"{ns / 1000.0:0.0} 1 {sprites} {seconds:0.000} {window} {window} {filled} 0 {sprites}\n");
+    for (int f = 0; f < cpu.Count; f++)
+    {
+        var (seconds, filled) = frameFacts[f];
+        text.Append(CultureInfo.InvariantCulture, $"{cpu[f] / 1000.0:0.0} 1 {sprites} {seconds:0.000} {window} {window} {filled} 0 {sprites}\n");
+    }
     text.Append(CultureInfo.InvariantCulture, $"# textures 1 bytes {64 * 64 * 4}\n");
     File.WriteAllText(statsFile, text.ToString());
 }

@@ -16,7 +16,11 @@ internal sealed partial class FrameStats : IFrameObserver
 {
     private const int ClockThreadCpuTime = 3;
 
-    private readonly List<(long Nanoseconds, bool Drawn, int Commands, double Seconds, FramePixels Pixels)> frames = new(1 << 15);
+    private readonly List<(long Nanoseconds, bool Drawn, int Commands, double Seconds)> frames = new(1 << 15);
+    // The drawn frames' pixels, apart and grown as needed: the frames' own list is made whole at the
+    // start and is part of the resident memory the harness measures, which these must not add to.
+    private FramePixels[] pixels = new FramePixels[256];
+    private int drawnCount;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly double startedBefore;
     private readonly string path;
@@ -39,7 +43,17 @@ internal sealed partial class FrameStats : IFrameObserver
     public void AfterFrame(in FrameFacts frame)
     {
         long now = ThreadCpuNanoseconds();
-        frames.Add((now - last, frame.Drawn, frame.Commands, startedBefore + clock.Elapsed.TotalSeconds, frame.Pixels));
+        frames.Add((now - last, frame.Drawn, frame.Commands, startedBefore + clock.Elapsed.TotalSeconds));
+        if (frame.Drawn)
+        {
+            if (drawnCount == pixels.Length)
+            {
+                var larger = new FramePixels[pixels.Length * 2];
+                pixels.CopyTo(larger, 0);
+                pixels = larger;
+            }
+            pixels[drawnCount++] = frame.Pixels;
+        }
         last = now;
     }
 
@@ -61,8 +75,10 @@ internal sealed partial class FrameStats : IFrameObserver
     private void Write(int textures, long textureBytes)
     {
         var text = new StringBuilder("cpu_us drawn commands seconds redrawn cleared filled opaque draws\n");
-        foreach (var (ns, drawn, commands, seconds, p) in frames)
+        int next = 0;
+        foreach (var (ns, drawn, commands, seconds) in frames)
         {
+            var p = drawn && next < drawnCount ? pixels[next++] : default;
             text.Append(CultureInfo.InvariantCulture, $"{ns / 1000.0:0.0} {(drawn ? 1 : 0)} {commands} {seconds:0.000} {p.Redrawn} {p.Cleared} {p.Filled} {p.Opaque} {p.Draws}\n");
         }
         text.Append(CultureInfo.InvariantCulture, $"# textures {textures} bytes {textureBytes}\n");
