@@ -34,6 +34,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly CommandBounds bounds;
     private RenderTexture2D canvas;
 
+    // The textures last set to sample their nearest texel (see SampleFor). An id handed again to a
+    // new texture, made filtered, is at worst set filtered again when it need not be.
+    private readonly HashSet<uint> nearestTextures = [];
+
     // Window pixels per logical canvas pixel, and the canvas's own size in pixels.
     private float scale = 1;
     private int canvasWidth;
@@ -374,6 +378,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             case DrawKind.Sprite:
                 if (c.Sprite is { } sprite && TextureCache.TryGet(sprite, out var texture, out _))
                 {
+                    SampleFor(texture, TexelExact(rect, texture));
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, color);
                 }
                 break;
@@ -388,6 +393,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 DrawText(c.Text, rect, c.FontSize * unit, c.Align, color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// True when every pixel of <paramref name="rect"/> falls on the centre of one texel: a filtered
+    /// sample there is that texel alone, so the nearest texel gives the same picture for a quarter of
+    /// the software renderer's reads.
+    /// </summary>
+    internal static bool TexelExact(Rectangle rect, Texture2D texture) =>
+        Near(rect.Width, texture.Width) && Near(rect.Height, texture.Height) && Near(rect.X, MathF.Round(rect.X)) && Near(rect.Y, MathF.Round(rect.Y));
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-3f;
+
+    /// <summary>
+    /// Samples <paramref name="texture"/> nearest or filtered from the next draw on. Its filter is
+    /// changed only when the draw wants the other one, after what was batched with the old one is drawn.
+    /// </summary>
+    private void SampleFor(Texture2D texture, bool nearest)
+    {
+        // Textures are made filtered; one missing here is filtered.
+        if (nearestTextures.Contains(texture.Id) == nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (nearest) nearestTextures.Add(texture.Id);
+        else nearestTextures.Remove(texture.Id);
     }
 
     private void DrawText(string? text, Rectangle box, float size, TextAlign align, Color color)
