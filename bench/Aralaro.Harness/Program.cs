@@ -210,8 +210,8 @@ if (!stillOnly)
     // the bare window drawing as many moving sprites as the game's busiest frame drew commands.
     Say($"### Game screen during questions (answered right {autoplay:0.#} s after each appears; CPU over {GameSeconds} s after {GameWarmUpSeconds} s; {Pinning.Describe()})");
     Say("");
-    Say("| build | sprites | process % | llvmpipe threads % | main thread % | main thread ms/frame median | p99 | max | frames drawn | peak resident MB |");
-    Say("|---|---|---|---|---|---|---|---|---|---|");
+    Say("| build | sprites | process % | llvmpipe threads % | main thread % | main thread ms/frame median | p99 | max | frames drawn | drawn a second | a drawn frame: redrawn / cleared / filled, windows | peak resident MB |");
+    Say("|---|---|---|---|---|---|---|---|---|---|---|---|");
     var game = new Dictionary<Build, Cpu>();
     var verdicts = new List<string>();
     foreach (var (kind, g, r) in GameAndBare(builds))
@@ -226,7 +226,7 @@ if (!stillOnly)
         foreach (var (b, s, n) in new[] { (g, gs, sprites), (r, bs, sprites) })
         {
             var c = game[b];
-            Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.RendererPercent:0.0} | {c.MainPercent:0.0} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.MaxMs:0.0} | {s.DrawnFraction * 100:0} % | {c.PeakBytes / 1e6:0.0} |");
+            Say($"| {b.Name} | {(b.Program == "game" ? $"up to {n} commands" : n.ToString(inv))} | {c.ProcessPercent:0.0} | {c.RendererPercent:0.0} | {c.MainPercent:0.0} | {s.MedianMs:0.00} | {s.P99Ms:0.00} | {s.MaxMs:0.0} | {s.DrawnFraction * 100:0} % | {s.DrawnPerSecond:0.0} | {s.PerDrawnFrame.Redrawn:0.00} / {s.PerDrawnFrame.Cleared:0.00} / {s.PerDrawnFrame.Filled:0.00} | {c.PeakBytes / 1e6:0.0} |");
         }
         double ratio = game[g].ProcessPercent / game[r].ProcessPercent;
         double memoryLimit = game[r].PeakBytes + gs.TextureBytes + 25e6;
@@ -234,6 +234,8 @@ if (!stillOnly)
         verdicts.Add($"- {kind}: main-thread CPU per frame median {gs.MedianMs:0.00} ms, 99th percentile {gs.P99Ms:0.00} ms (target ≤ 2 ms): {Verdict(gs.P99Ms <= 2)}, slowest {gs.MaxMs:0.0} ms (target ≤ 8 ms): {Verdict(gs.MaxMs <= 8)}; the bare window's {bs.MedianMs:0.00} / {bs.P99Ms:0.00} / {bs.MaxMs:0.0} ms");
         verdicts.Add($"- {kind}: peak resident {game[g].PeakBytes / 1e6:0.0} MB against bare {game[r].PeakBytes / 1e6:0.0} MB + {gs.Textures} pictures loaded as textures and the font's atlas {gs.TextureBytes / 1e6:0.0} MB + 25 MB = {memoryLimit / 1e6:0.0} MB: {Verdict(game[g].PeakBytes <= memoryLimit)}");
     }
+    Say("");
+    Say("Redrawn: the area drawn again (the bare window: all of it, cleared each frame); filled: every command's pixels summed, each clipped to what is redrawn (a sprite to where its picture shows), so overdraw counts; the cleared part is filled once more.");
     Say("");
     foreach (var line in verdicts) Say(line);
     Say("");
@@ -435,12 +437,20 @@ internal sealed class Launched(Process process) : IDisposable
 /// </summary>
 internal sealed record FrameFile(double MedianMs, double P99Ms, double MaxMs, double DrawnFraction, int MaxCommands, int Textures, long TextureBytes)
 {
+    /// <summary>Frames drawn a second over the stretch read (0 when the file has no times).</summary>
+    public double DrawnPerSecond { get; init; }
+
+    /// <summary>Per drawn frame, in windows of 1280×720: the area redrawn, the part of it cleared, and every command's pixels summed (0 when the file has no pixels).</summary>
+    public (double Redrawn, double Cleared, double Filled) PerDrawnFrame { get; init; }
+
     public static FrameFile Read(string path, double skipSeconds, double untilSeconds = double.PositiveInfinity)
     {
+        const double Window = 1280 * 720;
         var inv = CultureInfo.InvariantCulture;
         var cpu = new List<double>();
         int drawn = 0, maxCommands = 0, textures = 0;
-        long textureBytes = 0;
+        long textureBytes = 0, redrawn = 0, cleared = 0, filled = 0;
+        double first = double.PositiveInfinity, last = 0;
         int skip = (int)(skipSeconds * 30);
         long until = double.IsPositiveInfinity(untilSeconds) ? long.MaxValue : (long)(untilSeconds * 30);
         int index = 0;
@@ -455,13 +465,22 @@ internal sealed record FrameFile(double MedianMs, double P99Ms, double MaxMs, do
             }
             if (f.Length >= 4 ? double.Parse(f[3], inv) is var at && (at < skipSeconds || at >= untilSeconds) : index++ is var n && (n < skip || n >= until)) continue;
             cpu.Add(double.Parse(f[0], inv) / 1000);
-            if (f[1] == "1") drawn++;
+            if (f.Length >= 4) (first, last) = (Math.Min(first, double.Parse(f[3], inv)), double.Parse(f[3], inv));
+            if (f[1] == "1")
+            {
+                drawn++;
+                if (f.Length >= 7) (redrawn, cleared, filled) = (redrawn + long.Parse(f[4], inv), cleared + long.Parse(f[5], inv), filled + long.Parse(f[6], inv));
+            }
             maxCommands = Math.Max(maxCommands, int.Parse(f[2], inv));
         }
         if (cpu.Count == 0) return new FrameFile(0, 0, 0, 0, maxCommands, textures, textureBytes);
         var sorted = cpu.Order().ToArray();
         double median = sorted[sorted.Length / 2];
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        return new FrameFile(median, p99, sorted[^1], (double)drawn / cpu.Count, maxCommands, textures, textureBytes);
+        return new FrameFile(median, p99, sorted[^1], (double)drawn / cpu.Count, maxCommands, textures, textureBytes)
+        {
+            DrawnPerSecond = last > first ? (drawn - 1) / (last - first) : 0,
+            PerDrawnFrame = drawn == 0 ? default : (redrawn / Window / drawn, cleared / Window / drawn, filled / Window / drawn),
+        };
     }
 }

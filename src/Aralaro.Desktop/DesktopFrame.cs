@@ -75,7 +75,7 @@ internal sealed class DesktopFrame : IDisposable
         }
         world.EndFrame();
         audio.Update();
-        var facts = new FrameFacts(window, drawn, presented, list.Count, renderer.IsHolding);
+        var facts = new FrameFacts(window, drawn, presented, list.Count, renderer.IsHolding, drawn ? renderer.LastPixels : default);
         foreach (var o in observers) o.AfterFrame(facts);
     }
 

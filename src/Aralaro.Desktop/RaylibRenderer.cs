@@ -34,6 +34,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly CommandBounds bounds;
     private RenderTexture2D canvas;
 
+    // The textures last set to sample their nearest texel (see SampleFor). An id handed again to a
+    // new texture, made filtered, is at worst set filtered again when it need not be.
+    private readonly HashSet<uint> nearestTextures = [];
+
     // Window pixels per logical canvas pixel, and the canvas's own size in pixels.
     private float scale = 1;
     private int canvasWidth;
@@ -101,6 +105,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Pictures made into textures so far, and the bytes their textures and the font's atlas take.</summary>
     public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes + font.TextureBytes);
 
+    /// <summary>What the last render filled, for the benchmark harness's frame statistics.</summary>
+    public FramePixels LastPixels { get; private set; }
+
     /// <summary>Draws the commands onto the canvas and shows the whole of it.</summary>
     public void Draw(DrawList list, Letterbox box)
     {
@@ -158,6 +165,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             rects.Add(whole);
         }
         renderedWhole |= !partial;
+        var pixels = default(FramePixels);
 
         if (direct) Raylib.BeginDrawing();
         else Raylib.BeginTextureMode(canvas);
@@ -165,25 +173,56 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // pictures, and the canvas would then darken where it meets the black window; keep it opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // In the window, the whole canvas is clipped too: pictures reaching past it stay off the bars.
+        bool clip = partial || direct;
+        // Each rectangle starts from the last command opaque over all of it: blending that one would
+        // only read what it replaces, and the software renderer pays for the read pixel by pixel.
+        // They are drawn first, all of them, so that blending is turned off and on once a frame
+        // (each change of it costs the renderer's state checks a draw).
+        Span<int> starts = stackalloc int[Math.Min(rects.Count, 64)];
+        if (starts.Length < rects.Count) starts = new int[rects.Count];
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int r = 0; r < rects.Count; r++)
         {
             var rect = rects[r];
-            // In the window, the whole canvas is clipped too: pictures reaching past it stay off the bars.
-            bool clip = partial || direct;
             if (clip) Raylib.BeginScissorMode(originX + rect.X, originY + rect.Y, rect.Width, rect.Height);
             int first = LastCovering(items, rect);
+            starts[r] = first;
+            pixels.Redrawn += rect.Area;
             if (first < 0)
             {
                 Raylib.ClearBackground(Background);
-                first = 0;
+                pixels.Cleared += rect.Area;
             }
-            for (int k = first; k < items.Length; k++)
+            else
             {
-                if (damage.LastBound(k).Intersects(rect)) DrawCommand(items[k]);
+                long area = damage.LastBound(first).Intersect(rect).Area;
+                pixels.Filled += area;
+                pixels.Opaque += area;
+                pixels.Draws++;
+                DrawCommand(items[first]);
+            }
+            if (clip) Raylib.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        for (int r = 0; r < rects.Count; r++)
+        {
+            var rect = rects[r];
+            if (clip) Raylib.BeginScissorMode(originX + rect.X, originY + rect.Y, rect.Width, rect.Height);
+            for (int k = starts[r] + 1; k < items.Length; k++)
+            {
+                var bound = damage.LastBound(k);
+                if (!bound.Intersects(rect)) continue;
+                pixels.Filled += bound.Intersect(rect).Area;
+                pixels.Draws++;
+                DrawCommand(items[k]);
             }
             if (clip) Raylib.EndScissorMode();
         }
         Raylib.EndBlendMode();
+        LastPixels = pixels;
         if (!direct) Raylib.EndTextureMode();
         else if (!partial) DrawBars(windowWidth, windowHeight, originX, originY);
         return true;
@@ -294,18 +333,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int k = items.Length - 1; k >= 0; k--)
         {
             ref readonly var c = ref items[k];
-            if (c.Color.A != 255) continue;
-            bool opaque = c.Kind switch
-            {
-                DrawKind.Rect => c.CornerRadius <= 0,
-                DrawKind.Sprite => c.Sprite is { } sprite && TextureCache.TryGet(sprite, out _, out bool solid) && solid,
-                _ => false,
-            };
-            if (!opaque) continue;
+            if (c.Color.A != 255 || c.Kind is not (DrawKind.Rect or DrawKind.Sprite)) continue;
             var r = PixelArea(c);
-            // Edge pixels are only partly covered; the inside is covered whole.
-            var inside = PixelRect.FromEdges((int)MathF.Ceiling(r.X) + 1, (int)MathF.Ceiling(r.Y) + 1, (int)MathF.Floor(r.X + r.Width) - 1, (int)MathF.Floor(r.Y + r.Height) - 1);
-            if (inside.Contains(rect)) return k;
+            if (!(r.Width > 0 && r.Height > 0)) continue;
+            // Edge pixels are only partly covered; the inside is covered whole. Past the canvas's
+            // edges there is nothing to show through.
+            var inside = PixelRect.FromEdges(
+                r.X <= 0 ? 0 : (int)MathF.Ceiling(r.X) + 1,
+                r.Y <= 0 ? 0 : (int)MathF.Ceiling(r.Y) + 1,
+                r.X + r.Width >= canvasWidth ? canvasWidth : (int)MathF.Floor(r.X + r.Width) - 1,
+                r.Y + r.Height >= canvasHeight ? canvasHeight : (int)MathF.Floor(r.Y + r.Height) - 1);
+            if (!inside.Contains(rect)) continue;
+            if (c.Kind == DrawKind.Rect)
+            {
+                if (c.CornerRadius <= 0) return k;
+                continue;
+            }
+            if (c.Sprite is not { } sprite || !TextureCache.TryGet(sprite, out var texture, out var cells) || cells is null) continue;
+            // The rectangle in the texture's own texels.
+            float across = texture.Width / r.Width, down = texture.Height / r.Height;
+            if (cells.Covers((rect.X - r.X) * across, (rect.Y - r.Y) * down, (rect.Right - r.X) * across, (rect.Bottom - r.Y) * down)) return k;
         }
         return -1;
     }
@@ -331,6 +378,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             case DrawKind.Sprite:
                 if (c.Sprite is { } sprite && TextureCache.TryGet(sprite, out var texture, out _))
                 {
+                    SampleFor(texture, TexelExact(rect, texture));
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, color);
                 }
                 break;
@@ -345,6 +393,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 DrawText(c.Text, rect, c.FontSize * unit, c.Align, color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// True when every pixel of <paramref name="rect"/> falls on the centre of one texel: a filtered
+    /// sample there is that texel alone, so the nearest texel gives the same picture for a quarter of
+    /// the software renderer's reads.
+    /// </summary>
+    internal static bool TexelExact(Rectangle rect, Texture2D texture) =>
+        Near(rect.Width, texture.Width) && Near(rect.Height, texture.Height) && Near(rect.X, MathF.Round(rect.X)) && Near(rect.Y, MathF.Round(rect.Y));
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-3f;
+
+    /// <summary>
+    /// Samples <paramref name="texture"/> nearest or filtered from the next draw on. Its filter is
+    /// changed only when the draw wants the other one, after what was batched with the old one is drawn.
+    /// </summary>
+    private void SampleFor(Texture2D texture, bool nearest)
+    {
+        // Textures are made filtered; one missing here is filtered.
+        if (nearestTextures.Contains(texture.Id) == nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (nearest) nearestTextures.Add(texture.Id);
+        else nearestTextures.Remove(texture.Id);
     }
 
     private void DrawText(string? text, Rectangle box, float size, TextAlign align, Color color)
@@ -378,7 +450,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return shorter <= 0 ? 0 : Math.Clamp(radius * Camera.PixelsPerUnit * 2 / shorter, 0, 1);
     }
 
-    /// <summary>Every canvas pixel a command can touch: its box, and for text every line it lays out.</summary>
+    /// <summary>Every canvas pixel a command can change: its box (a sprite's, where its picture shows), and for text every line it lays out.</summary>
     private sealed class CommandBounds(RaylibRenderer renderer) : ICommandBounds
     {
         // Smoothed edges and filtered pictures reach a pixel or so past the box.
@@ -387,6 +459,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public PixelRect Bounds(in DrawCommand c)
         {
             var r = renderer.PixelArea(c);
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } sprite && TextureCache.TryGet(sprite, out var texture, out var cells) && cells is { All: false })
+            {
+                // Where its picture is wholly transparent, a sprite leaves the canvas as it was; a
+                // filtered sample reads one texel past the visible ones.
+                var v = cells.Visible;
+                if (v.IsEmpty) return default;
+                float across = r.Width / texture.Width, down = r.Height / texture.Height;
+                r = new Rectangle(r.X + (v.X - 1) * across, r.Y + (v.Y - 1) * down, (v.Width + 2) * across, (v.Height + 2) * down);
+            }
             if (c.Kind == DrawKind.Outline)
             {
                 float half = MathF.Max(1, c.Thickness * Camera.PixelsPerUnit * renderer.scale);

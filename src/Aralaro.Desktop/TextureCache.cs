@@ -311,8 +311,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private long Pixels(int job) => (long)jobs[job].Sprite.PixelWidth * jobs[job].Sprite.PixelHeight;
 
-    /// <summary>The picture's texture, if it has one, and whether every one of its pixels is opaque.</summary>
-    public static bool TryGet(Sprite sprite, out Texture2D texture, out bool opaque)
+    /// <summary>The picture's texture, if it has one, and where its pixels are opaque (null: nowhere known).</summary>
+    public static bool TryGet(Sprite sprite, out Texture2D texture, out OpaqueCells? opaque)
     {
         if (sprite.HostTexture is Entry { Loaded: true } entry)
         {
@@ -321,7 +321,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return true;
         }
         texture = default;
-        opaque = false;
+        opaque = null;
         return false;
     }
 
@@ -469,7 +469,7 @@ internal sealed unsafe class TextureCache : IDisposable
             fit /= 2;
         }
         if (image.Data == null) return null;
-        return new Decoded(image, fit, IsOpaque(image));
+        return new Decoded(image, fit, OpaqueCellsOf(image));
     }
 
     /// <summary>The share of the picture's size its texture is made at the least.</summary>
@@ -520,7 +520,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return null;
         }
         var image = new Image { Data = target, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        return new Decoded(image, fit, IsOpaque(image));
+        return new Decoded(image, fit, OpaqueCellsOf(image));
     }
 
     /// <summary>Halves the picture (see <see cref="HalfSize"/>) into a new buffer of raylib's own.</summary>
@@ -542,25 +542,12 @@ internal sealed unsafe class TextureCache : IDisposable
         image.Mipmaps = 1;
     }
 
-    private static bool IsOpaque(Image image)
+    private static OpaqueCells? OpaqueCellsOf(Image image) => image.Format switch
     {
-        switch (image.Format)
-        {
-            case PixelFormat.UncompressedGrayscale:
-            case PixelFormat.UncompressedR8G8B8:
-            case PixelFormat.UncompressedR5G6B5:
-                return true;
-            case PixelFormat.UncompressedR8G8B8A8:
-                var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-                for (int i = 3; i < bytes.Length; i += 4)
-                {
-                    if (bytes[i] != 255) return false;
-                }
-                return true;
-            default:
-                return false;
-        }
-    }
+        PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5 => OpaqueCells.Solid,
+        PixelFormat.UncompressedR8G8B8A8 => OpaqueCells.Of(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height),
+        _ => null,
+    };
 
     private void Upload(Job job, Decoded? decoded)
     {
@@ -575,7 +562,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             // Keep whatever was showing; a picture that cannot be made is not tried every frame.
             if (job.Previous is { } kept) sprite.HostTexture = kept with { Fit = 1 };
-            else sprite.HostTexture = new Entry(default, 0, false, false);
+            else sprite.HostTexture = new Entry(default, 0, null, false);
             log.WriteLine($"picture \"{sprite.Name}\" could not be made into a texture");
             return;
         }
@@ -616,7 +603,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public long Bytes;
     }
 
-    private sealed record Decoded(Image Image, float Fit, bool Opaque);
+    private sealed record Decoded(Image Image, float Fit, OpaqueCells? Opaque);
 
     /// <summary>A picture handed to the workers: whoever takes it first decodes it; nobody waits for another.</summary>
     private sealed class Pending(Job job)
@@ -649,5 +636,5 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>A picture's texture and the share of the picture's own size it was made at.</summary>
-    private sealed record Entry(Texture2D Texture, float Fit, bool Opaque, bool Loaded);
+    private sealed record Entry(Texture2D Texture, float Fit, OpaqueCells? Opaque, bool Loaded);
 }

@@ -24,7 +24,8 @@ public static class Ui
     /// <summary>The default card behind a picture button.</summary>
     public static Color32 Card { get; } = Color32.FromRgb(0xFFFFFF);
 
-    public const float FullWidth = 17.78f;
+    // Exactly the canvas's width: a background a fraction of a pixel wider is scaled, and every pixel of it filtered.
+    public const float FullWidth = Engine.Input.Camera.CanvasWidth / Engine.Input.Camera.PixelsPerUnit;
 
     public const float FullHeight = 10f;
 
