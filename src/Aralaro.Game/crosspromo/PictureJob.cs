@@ -107,9 +107,6 @@ public sealed class PictureJob : IAwaitable
     /// <summary>Reads with <paramref name="read"/> (a file of the data folder, on the worker) and checks what it gives.</summary>
     public static PictureJob FromRead(Func<byte[]?> read, ImageDecoder decoder, GameClock clock) => new(read, decoder, clock);
 
-    /// <summary>Checks <paramref name="body"/>, a response body as the server sent it.</summary>
-    public static PictureJob FromBody(byte[] body, ImageDecoder decoder, GameClock clock) => new(() => body, decoder, clock);
-
     /// <summary>
     /// Checks the body of <paramref name="answer"/> on a worker as soon as it has come; a failed request
     /// checks nothing, and its error is the job's.

@@ -14,7 +14,7 @@ public sealed class PictureJobTests
     public void ABodyIsCheckedOnTheWorkerSoTakingThePictureCostsTheMainThreadNothingAndItsPixelsAreNotKept()
     {
         byte[] large = PngEncoder.Encode(new RgbaImage(1280, 720, new byte[1280 * 720 * 4]));
-        var job = PictureJob.FromBody(large, ImageDecoder.Default, new GameClock());
+        var job = PictureJob.FromRead(() => large, ImageDecoder.Default, new GameClock());
         Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromSeconds(20)));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -39,7 +39,7 @@ public sealed class PictureJobTests
     [MemberData(nameof(NoPictures))]
     public void ABodyThatIsNoPictureGivesNoPictureNoFileAndTheDecodersReason(string label, byte[] body, string reason)
     {
-        var job = PictureJob.FromBody(body, ImageDecoder.Default, new GameClock());
+        var job = PictureJob.FromRead(() => body, ImageDecoder.Default, new GameClock());
         Assert.True(SpinWait.SpinUntil(() => job.IsDone, TimeSpan.FromSeconds(20)), label);
 
         Assert.Null(job.Bytes);
