@@ -60,8 +60,8 @@ const double RestSeconds = 21, StillSeconds = 20, WarmUpSeconds = 5, GameWarmUpS
 // The JIT builds are what a .NET install runs: framework-dependent publishes with their code
 // precompiled (ReadyToRun), both programs alike. Two more kinds are timed to their first frame:
 // the self-contained composite publishes (the runtime's code precompiled with the program's, the
-// just-in-time compiler still there) and, for comparison, the plain build output, whose code is all
-// compiled as it first runs.
+// just-in-time compiler still there) and the build output of `dotnet build -c Release`, what `dotnet run`
+// starts, tiered compilation on, its assemblies precompiled by the build.
 var builds = new List<Build>
 {
     new("game", "JIT", paths.GetValueOrDefault("game-jit", Path.Combine(root, "artifacts/publish/linux-x64-jit/Aralaro"))),
@@ -163,7 +163,7 @@ if (!stillOnly && !gameOnly)
         double ratio = Median(firstFrames[g]) / Median(firstFrames[r]);
         Say(kind == "JIT composite"
             ? $"- JIT composite: game / bare = {ratio:0.00} (the JIT target ≤ 1.15: {Verdict(ratio <= 1.15)})"
-            : $"- build output (what `dotnet run` starts, nothing precompiled): game / bare = {ratio:0.00} (target ≤ 1.5): {Verdict(ratio <= 1.5)}");
+            : $"- build output (what `dotnet run` starts): game / bare = {ratio:0.00} (target ≤ 1.5): {Verdict(ratio <= 1.5)}");
     }
     Say("");
 }

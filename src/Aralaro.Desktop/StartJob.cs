@@ -8,7 +8,8 @@ namespace Aralaro.Desktop;
 /// (the switch <c>Aralaro.StartJobsBelowWindow</c>, set by the project file). On two cores they and
 /// the window's opening want the processors at once, and the window, which the first frame waits for
 /// longest there, lost a third of its time to them; behind it they still finish before it does. Not
-/// in the build output, whose world is compiled as it starts and is what its first frame waits for.
+/// in the build output: while its code was compiled as it started, its first frame waited for the world;
+/// precompiled since, lowered or not made no difference the harness could see.
 /// Threads of their own, so that the pool's threads keep their priority: a thread's priority cannot
 /// be raised again without privileges.
 /// </summary>
