@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Hashing;
 using Microsoft.Win32.SafeHandles;
 using Raylib_cs;
 
@@ -42,7 +41,7 @@ internal static unsafe class GlyphAtlas
             at += 4;
         }
         BinaryPrimitives.WriteInt64LittleEndian(span[at..], font.Length);
-        BinaryPrimitives.WriteUInt64LittleEndian(span[(at + 8)..], XxHash3.HashToUInt64(font));
+        BinaryPrimitives.WriteUInt64LittleEndian(span[(at + 8)..], FontHash(font));
         at += 16;
         for (int i = 0; i < glyphs.Count; i++)
         {
@@ -90,7 +89,7 @@ internal static unsafe class GlyphAtlas
         int width = Int32At(header, 20), height = Int32At(header, 24), mipmaps = Int32At(header, 28);
         if (Int32At(header, 8) != rasterSize || Int32At(header, 12) != padding || Int32At(header, 16) != count || Int32At(header, 32) != (int)PixelFormat.UncompressedGrayscale) return null;
         if (width is <= 0 or > 16384 || height is <= 0 or > 16384 || mipmaps is <= 0 or > 32) return null;
-        if (BinaryPrimitives.ReadInt64LittleEndian(span[36..]) != font.Length || BinaryPrimitives.ReadUInt64LittleEndian(span[44..]) != XxHash3.HashToUInt64(font)) return null;
+        if (BinaryPrimitives.ReadInt64LittleEndian(span[36..]) != font.Length || BinaryPrimitives.ReadUInt64LittleEndian(span[44..]) != FontHash(font)) return null;
         for (int i = 0; i < count; i++)
         {
             if (Int32At(header, HeaderBytes + i * GlyphBytes) != codepoints[i]) return null;
@@ -119,6 +118,20 @@ internal static unsafe class GlyphAtlas
         }
         var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedGrayscale };
         return new TextFont.Glyphs(source, info, recs, count, atlas);
+    }
+
+    /// <summary>
+    /// Tells one font file from another (FNV-1a over 64-bit words, then the last bytes): the framework's
+    /// hashes are compiled just in time as the program starts, which would cost more than they save.
+    /// </summary>
+    internal static ulong FontHash(ReadOnlySpan<byte> font)
+    {
+        const ulong Prime = 0x0000_0100_0000_01B3;
+        ulong hash = 0xCBF2_9CE4_8422_2325;
+        int words = font.Length / 8;
+        for (int i = 0; i < words; i++) hash = (hash ^ BinaryPrimitives.ReadUInt64LittleEndian(font[(8 * i)..])) * Prime;
+        for (int i = 8 * words; i < font.Length; i++) hash = (hash ^ font[i]) * Prime;
+        return hash;
     }
 
     private static int Int32At(byte[] header, int at) => BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(at));

@@ -287,15 +287,20 @@ internal sealed unsafe class TextFont : IDisposable
 
     private static int[]? codepoints;
 
+    // The typographer's quotes, dashes, bullet and ellipsis, and the peso sign.
+    private static readonly int[] Marks = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20B1];
+
     /// <summary>Printable ASCII, Latin-1 (ñ, á, é…), Latin Extended-A and the typographer's quotes, dashes and ellipsis.</summary>
     internal static int[] Codepoints()
     {
         if (codepoints is not null) return codepoints;
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20B1]);
-        codepoints = [.. list];
+        // Filled by hand: a list of numbers, or copying an array into one, is compiled just in time as the program starts.
+        var list = new int[(0x7E - 0x20 + 1) + (0x17F - 0xA0 + 1) + Marks.Length];
+        int n = 0;
+        for (int c = 0x20; c <= 0x7E; c++) list[n++] = c;
+        for (int c = 0xA0; c <= 0x17F; c++) list[n++] = c;
+        foreach (int c in Marks) list[n++] = c;
+        codepoints = list;
         return codepoints;
     }
 
