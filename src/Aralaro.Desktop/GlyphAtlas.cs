@@ -7,8 +7,8 @@ namespace Aralaro.Desktop;
 /// <summary>
 /// The font's coverage atlas and its glyphs as <see cref="TextFont.Rasterise"/> makes them, kept in a file
 /// beside the font ("Andika-Regular.atlas" beside "Andika-Regular.ttf"): rasterising some 330 glyphs and
-/// their mipmaps takes 12–14 ms of a processor while the window opens, where reading them back takes
-/// about one. The file names the font it was made from by its length and hash; made from another font,
+/// their mipmaps takes 12–14 ms of a processor while the window opens, where reading them back is little
+/// more than reading the file. The file names the font it was made from by its length and hash; made from another font,
 /// or at another size, or for other letters, it is not used and the glyphs are rasterised as before.
 /// Written by <c>tools/build-content.sh atlas</c>.
 /// </summary>
@@ -83,7 +83,7 @@ internal static unsafe class GlyphAtlas
     {
         int count = codepoints.Length;
         var header = new byte[HeaderBytes + count * GlyphBytes];
-        if (RandomAccess.Read(handle, header, 0) != header.Length) return null;
+        if (!ReadFully(handle, header, 0)) return null;
         var span = (ReadOnlySpan<byte>)header;
         if (BinaryPrimitives.ReadUInt64LittleEndian(span) != Magic) return null;
         int width = Int32At(header, 20), height = Int32At(header, 24), mipmaps = Int32At(header, 28);
@@ -99,7 +99,7 @@ internal static unsafe class GlyphAtlas
         var data = (byte*)Raylib.MemAlloc((uint)pixels);
         var info = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        if (data == null || info == null || recs == null || RandomAccess.Read(handle, new Span<byte>(data, (int)pixels), header.Length) != pixels)
+        if (data == null || info == null || recs == null || !ReadFully(handle, new Span<byte>(data, (int)pixels), header.Length))
         {
             Raylib.MemFree(data);
             Raylib.MemFree(info);
@@ -132,6 +132,19 @@ internal static unsafe class GlyphAtlas
         for (int i = 0; i < words; i++) hash = (hash ^ BinaryPrimitives.ReadUInt64LittleEndian(font[(8 * i)..])) * Prime;
         for (int i = 8 * words; i < font.Length; i++) hash = (hash ^ font[i]) * Prime;
         return hash;
+    }
+
+    /// <summary>Fills <paramref name="target"/> from <paramref name="offset"/> on; false when the file ends first.</summary>
+    private static bool ReadFully(SafeFileHandle handle, Span<byte> target, long offset)
+    {
+        while (target.Length > 0)
+        {
+            int read = RandomAccess.Read(handle, target, offset);
+            if (read <= 0) return false;
+            target = target[read..];
+            offset += read;
+        }
+        return true;
     }
 
     private static int Int32At(byte[] header, int at) => BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(at));

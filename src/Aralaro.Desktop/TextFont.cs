@@ -72,7 +72,7 @@ internal sealed unsafe class TextFont : IDisposable
     /// Rasterises the glyphs into an atlas image, on any thread: this needs no window, so it can run
     /// while the window opens. <see cref="Load"/> makes the result into the font. Where the font's atlas
     /// was kept beside it (<see cref="GlyphAtlas"/>) and the coverage atlas is what is drawn, the kept
-    /// one is read instead: the same glyphs, for a tenth of the work.
+    /// one is read instead: the same glyphs, without rasterising them.
     /// </summary>
     public static Glyphs Rasterise(string assetsRoot, DebugLog log)
     {
