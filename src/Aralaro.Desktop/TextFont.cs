@@ -97,6 +97,7 @@ internal sealed unsafe class TextFont : IDisposable
     /// </summary>
     public static bool WriteAtlas(string file)
     {
+        if (!File.Exists(file)) return false;
         var data = File.ReadAllBytes(file);
         var wanted = Codepoints();
         var glyphs = AlphaAtlas.Supported ? RasteriseFont(file, data, wanted) : null;
