@@ -6,6 +6,7 @@
 #   tools/build-content.sh voice import DIR --speaker NAME [--pack DIR]
 #   tools/build-content.sh check [--pack DIR]   the voice's coverage and loudness
 #   tools/build-content.sh halves               the backgrounds' half-size copies, from the pack's pictures
+#   tools/build-content.sh atlas                the font's glyph atlas, rasterised by the game itself
 # Needs: espeak-ng, sox with Ogg Vorbis, ffmpeg, libebur128, the Andika font (Debian packages) and npm
 # for the emoji art; installs whatever is missing. The npm package goes to artifacts/ (ignored), never
 # into the repository.
@@ -15,6 +16,11 @@ cd "$(dirname "$0")/.."
 # The half-size copies are made from the pack's own pictures: nothing to install for them.
 if [ "${1:-}" = halves ]; then
   exec dotnet run --project tools/ContentBuilder -c Release -- halves
+fi
+# So is the font's atlas, by the game's own rasteriser (raylib's, as it runs), so that the game reads
+# the very glyphs it would make.
+if [ "${1:-}" = atlas ]; then
+  exec dotnet run --project src/Aralaro.Desktop -c Release -- --write-font-atlas assets/fonts/Andika-Regular.ttf
 fi
 
 missing=()
@@ -46,3 +52,5 @@ if [ ! -f "$npm_dir/node_modules/@svgmoji/noto/sprites/all.svg" ]; then
 fi
 
 dotnet run --project tools/ContentBuilder -c Release -- --npm "$npm_dir/node_modules" "$@"
+# The font may have changed with the pack: its atlas is made again from it.
+dotnet run --project src/Aralaro.Desktop -c Release -- --write-font-atlas assets/fonts/Andika-Regular.ttf

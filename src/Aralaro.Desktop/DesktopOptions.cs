@@ -6,7 +6,7 @@ namespace Aralaro.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Aralaro [--scene NAME] [--data-dir DIR] [--settings FILE] [--state-file FILE] [--frames N] [--screenshot FILE] [--autoplay SECONDS] [--frame-stats FILE] [--present auto|whole]";
+        "usage: Aralaro [--scene NAME] [--data-dir DIR] [--settings FILE] [--state-file FILE] [--frames N] [--screenshot FILE] [--autoplay SECONDS] [--frame-stats FILE] [--present auto|whole] [--write-font-atlas FONT]";
 
     public string Scene { get; private set; } = "MainMenu";
 
@@ -34,6 +34,12 @@ internal sealed class DesktopOptions
     /// </summary>
     public bool ShowRectangles { get; private set; } = true;
 
+    /// <summary>
+    /// With "--write-font-atlas FONT" the program opens no window: it rasterises the font as the game does
+    /// and keeps the atlas beside it (the pack's build does this), then quits.
+    /// </summary>
+    public string? WriteFontAtlas { get; private set; }
+
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
@@ -60,6 +66,7 @@ internal sealed class DesktopOptions
                 case "--state-file": options.StateFile = Path.GetFullPath(value); break;
                 case "--screenshot": options.Screenshot = Path.GetFullPath(value); break;
                 case "--frame-stats": options.FrameStats = Path.GetFullPath(value); break;
+                case "--write-font-atlas": options.WriteFontAtlas = Path.GetFullPath(value); break;
                 case "--present":
                     if (value is not ("auto" or "whole"))
                     {

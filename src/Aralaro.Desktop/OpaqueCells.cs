@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Aralaro.Engine.Rendering;
 
 namespace Aralaro.Desktop;
@@ -46,22 +45,22 @@ internal sealed class OpaqueCells
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, width * height * 4, nameof(rgba));
         int columns = (width + CellSize - 1) / CellSize, rows = (height + CellSize - 1) / CellSize;
+        // Filled and read by hand, a byte at a time: the framework's fill and its reinterpreting of
+        // the bytes as words are compiled just in time, on the main thread in the first frame.
         var opaque = new bool[columns * rows];
-        Array.Fill(opaque, true);
-        var pixels = MemoryMarshal.Cast<byte, uint>(rgba[..(width * height * 4)]);
-        // Alpha is the fourth byte: the top byte of a little-endian word, the bottom of a big-endian one.
-        uint alpha = BitConverter.IsLittleEndian ? 0xFF00_0000u : 0xFFu;
+        for (int i = 0; i < opaque.Length; i++) opaque[i] = true;
         bool all = true;
         int left = width, right = 0, top = height, bottom = 0;
         for (int y = 0; y < height; y++)
         {
-            var row = pixels.Slice(y * width, width);
+            // Alpha is each pixel's fourth byte.
+            var row = rgba.Slice(y * width * 4, width * 4);
             int first = 0;
-            while (first < width && (row[first] & alpha) == 0) first++;
+            while (first < width && row[4 * first + 3] == 0) first++;
             if (first < width)
             {
                 int last = width - 1;
-                while ((row[last] & alpha) == 0) last--;
+                while (row[4 * last + 3] == 0) last--;
                 (left, right) = (Math.Min(left, first), Math.Max(right, last + 1));
                 (top, bottom) = (Math.Min(top, y), y + 1);
             }
@@ -69,10 +68,10 @@ internal sealed class OpaqueCells
             for (int cx = 0; cx < columns; cx++)
             {
                 if (!opaque[cellRow + cx]) continue;
-                int start = cx * CellSize;
-                foreach (uint p in row.Slice(start, Math.Min(CellSize, width - start)))
+                int start = cx * CellSize, end = Math.Min(start + CellSize, width);
+                for (int x = start; x < end; x++)
                 {
-                    if ((p & alpha) == alpha) continue;
+                    if (row[4 * x + 3] == 0xFF) continue;
                     opaque[cellRow + cx] = false;
                     all = false;
                     break;

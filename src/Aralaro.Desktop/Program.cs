@@ -20,6 +20,12 @@ internal static class Program
             Console.Error.WriteLine(error);
             return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
         }
+        if (options.WriteFontAtlas is { } font)
+        {
+            if (TextFont.WriteAtlas(font)) return 0;
+            Console.Error.WriteLine($"no glyph atlas made from \"{font}\"");
+            return 1;
+        }
         // Before the first worker starts: the C library's environment is not safe to change beside it.
         ComposeTable.LeaveEmpty();
         // The data folder is claimed on a worker while the display is looked for here; both are cold

@@ -36,7 +36,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // The textures last set to sample their nearest texel (see SampleFor). An id handed again to a
     // new texture, made filtered, is at worst set filtered again when it need not be.
-    private readonly HashSet<uint> nearestTextures = [];
+    // Which textures sample their nearest texel, by id (small numbers OpenGL hands out): a set of numbers
+    // would be compiled just in time in the first frame, on the main thread.
+    private bool[] nearestTextures = new bool[64];
 
     // Window pixels per logical canvas pixel, and the canvas's own size in pixels.
     private float scale = 1;
@@ -412,11 +414,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void SampleFor(Texture2D texture, bool nearest)
     {
         // Textures are made filtered; one missing here is filtered.
-        if (nearestTextures.Contains(texture.Id) == nearest) return;
+        bool known = texture.Id < nearestTextures.Length;
+        if ((known && nearestTextures[texture.Id]) == nearest) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.SetTextureFilter(texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
-        if (nearest) nearestTextures.Add(texture.Id);
-        else nearestTextures.Remove(texture.Id);
+        if (!known)
+        {
+            var grown = new bool[Math.Max(nearestTextures.Length * 2, (int)texture.Id + 1)];
+            Array.Copy(nearestTextures, grown, nearestTextures.Length);
+            nearestTextures = grown;
+        }
+        nearestTextures[texture.Id] = nearest;
     }
 
     private void DrawText(string? text, Rectangle box, float size, TextAlign align, Color color)

@@ -12,10 +12,10 @@ namespace Aralaro.Desktop;
 internal sealed unsafe class TextFont : IDisposable
 {
     /// <summary>Size the glyphs are rasterised at; the largest question text is drawn at about this size.</summary>
-    private const int RasterSize = 112;
+    internal const int RasterSize = 112;
     private const int MaxCachedLayouts = 512;
     // Room around each glyph in the atlas, so that filtering never reaches a neighbour.
-    private const int Padding = 4;
+    internal const int Padding = 4;
 
     private static readonly string[] SystemFonts =
     [
@@ -70,7 +70,9 @@ internal sealed unsafe class TextFont : IDisposable
 
     /// <summary>
     /// Rasterises the glyphs into an atlas image, on any thread: this needs no window, so it can run
-    /// while the window opens. <see cref="Load"/> makes the result into the font.
+    /// while the window opens. <see cref="Load"/> makes the result into the font. Where the font's atlas
+    /// was kept beside it (<see cref="GlyphAtlas"/>) and the coverage atlas is what is drawn, the kept
+    /// one is read instead: the same glyphs, without rasterising them.
     /// </summary>
     public static Glyphs Rasterise(string assetsRoot, DebugLog log)
     {
@@ -78,38 +80,96 @@ internal sealed unsafe class TextFont : IDisposable
         foreach (var file in Candidates(assetsRoot))
         {
             var data = File.Exists(file) ? File.ReadAllBytes(file) : [];
-            GlyphInfo* glyphs = null;
-            if (data.Length > 0)
+            if (data.Length > 0 && AlphaAtlas.Supported && GlyphAtlas.TryRead(GlyphAtlas.FileOf(file), file, data, RasterSize, Padding, wanted) is { } kept)
             {
-                fixed (byte* bytes = data)
-                fixed (int* points = wanted)
-                {
-                    glyphs = Raylib.LoadFontData(bytes, data.Length, RasterSize, points, wanted.Length, FontType.Default);
-                }
+                return kept;
             }
-            if (glyphs != null)
-            {
-                Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, wanted.Length, RasterSize, Padding, 0);
-                if (atlas.Data != null && recs != null)
-                {
-                    // Text is drawn from the atlas alone: each glyph's own picture would stay beside it for the run.
-                    for (int i = 0; i < wanted.Length; i++)
-                    {
-                        Raylib.UnloadImage(glyphs[i].Image);
-                        glyphs[i].Image = default;
-                    }
-                    if (AlphaAtlas.Supported) atlas = AlphaAtlas.CoverageOf(atlas);
-                    // Text is drawn smaller than it is rasterised; the mipmaps are made here too.
-                    Raylib.ImageMipmaps(ref atlas);
-                    return new Glyphs(file, glyphs, recs, wanted.Length, atlas);
-                }
-                Raylib.UnloadFontData(glyphs, wanted.Length);
-                if (atlas.Data != null) Raylib.UnloadImage(atlas);
-            }
+            if (RasteriseFont(file, data, wanted) is { } glyphs) return glyphs;
             log.WriteLine($"font \"{file}\" could not be loaded");
         }
         return new Glyphs("", null, null, 0, default);
+    }
+
+    /// <summary>
+    /// Rasterises <paramref name="file"/> and keeps its atlas beside it (<see cref="GlyphAtlas.FileOf"/>),
+    /// for <c>tools/build-content.sh atlas</c>; false when the font cannot be rasterised into a coverage
+    /// atlas, or when what the start would read back from the file is not what was rasterised.
+    /// </summary>
+    public static bool WriteAtlas(string file)
+    {
+        if (!File.Exists(file)) return false;
+        var data = File.ReadAllBytes(file);
+        var wanted = Codepoints();
+        var glyphs = AlphaAtlas.Supported ? RasteriseFont(file, data, wanted) : null;
+        if (glyphs is null) return false;
+        Glyphs? read = null;
+        try
+        {
+            using var output = new MemoryStream();
+            GlyphAtlas.Write(output, glyphs, data, RasterSize, Padding);
+            File.WriteAllBytes(GlyphAtlas.FileOf(file), output.ToArray());
+            read = GlyphAtlas.TryRead(GlyphAtlas.FileOf(file), file, data, RasterSize, Padding, wanted);
+            return read is not null && Same(glyphs, read);
+        }
+        finally
+        {
+            Free(glyphs);
+            if (read is not null) Free(read);
+        }
+    }
+
+    /// <summary>Lets go of glyphs that were never made into a font.</summary>
+    private static void Free(Glyphs glyphs)
+    {
+        Raylib.UnloadFontData(glyphs.Info, glyphs.Count);
+        Raylib.MemFree(glyphs.Recs);
+        if (glyphs.Atlas.Data != null) Raylib.UnloadImage(glyphs.Atlas);
+    }
+
+    /// <summary>The same glyphs, boxes and atlas pixels (mipmaps included).</summary>
+    private static bool Same(Glyphs a, Glyphs b)
+    {
+        if (a.Count != b.Count || a.Atlas.Width != b.Atlas.Width || a.Atlas.Height != b.Atlas.Height || a.Atlas.Mipmaps != b.Atlas.Mipmaps || a.Atlas.Format != b.Atlas.Format) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            var (x, y) = (a.Info[i], b.Info[i]);
+            if (x.Value != y.Value || x.OffsetX != y.OffsetX || x.OffsetY != y.OffsetY || x.AdvanceX != y.AdvanceX || y.Image.Data != null) return false;
+            if (!a.Recs[i].Equals(b.Recs[i])) return false;
+        }
+        int bytes = (int)TextureBytesOf(a.Atlas.Width, a.Atlas.Height, a.Atlas.Mipmaps, 1);
+        return new ReadOnlySpan<byte>(a.Atlas.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(b.Atlas.Data, bytes));
+    }
+
+    private static Glyphs? RasteriseFont(string file, byte[] data, int[] wanted)
+    {
+        GlyphInfo* glyphs = null;
+        if (data.Length > 0)
+        {
+            fixed (byte* bytes = data)
+            fixed (int* points = wanted)
+            {
+                glyphs = Raylib.LoadFontData(bytes, data.Length, RasterSize, points, wanted.Length, FontType.Default);
+            }
+        }
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, wanted.Length, RasterSize, Padding, 0);
+        if (atlas.Data != null && recs != null)
+        {
+            // Text is drawn from the atlas alone: each glyph's own picture would stay beside it for the run.
+            for (int i = 0; i < wanted.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            if (AlphaAtlas.Supported) atlas = AlphaAtlas.CoverageOf(atlas);
+            // Text is drawn smaller than it is rasterised; the mipmaps are made here too.
+            Raylib.ImageMipmaps(ref atlas);
+            return new Glyphs(file, glyphs, recs, wanted.Length, atlas);
+        }
+        Raylib.UnloadFontData(glyphs, wanted.Length);
+        if (atlas.Data != null) Raylib.UnloadImage(atlas);
+        return null;
     }
 
     /// <summary>Makes the rasterised glyphs into the font; needs the window's OpenGL context.</summary>
@@ -228,15 +288,20 @@ internal sealed unsafe class TextFont : IDisposable
 
     private static int[]? codepoints;
 
+    // The typographer's quotes, dashes, bullet and ellipsis, and the peso sign.
+    private static readonly int[] Marks = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20B1];
+
     /// <summary>Printable ASCII, Latin-1 (ñ, á, é…), Latin Extended-A and the typographer's quotes, dashes and ellipsis.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         if (codepoints is not null) return codepoints;
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20B1]);
-        codepoints = [.. list];
+        // Filled by hand: a list of numbers, or copying an array into one, is compiled just in time as the program starts.
+        var list = new int[(0x7E - 0x20 + 1) + (0x17F - 0xA0 + 1) + Marks.Length];
+        int n = 0;
+        for (int c = 0x20; c <= 0x7E; c++) list[n++] = c;
+        for (int c = 0xA0; c <= 0x17F; c++) list[n++] = c;
+        foreach (int c in Marks) list[n++] = c;
+        codepoints = list;
         return codepoints;
     }
 

@@ -6,16 +6,16 @@ using SkiaSharp;
 namespace Aralaro.ContentBuilder;
 
 /// <summary>
-/// Copies at half size of the pictures drawn at half their size on a 1280×720 window, the backgrounds,
-/// made from the pack's own files by the game's halving: the game reads one instead of decoding the
-/// whole picture and halving it, and shows the same pixels.
+/// Copies at half size of the pictures drawn at half their size or less on a 1280×720 window
+/// (<see cref="ContentCatalog.HalfCopied"/>), made from the pack's own files by the game's halving: the
+/// game reads one instead of decoding the whole picture and halving it, and shows the same pixels.
 /// </summary>
 internal static class HalfCopies
 {
     public static IEnumerable<string> Write(string assets)
     {
         var decoder = new ImageDecoder { MaxWidth = 4096, MaxHeight = 4096, MaxPixels = 4096L * 4096 };
-        foreach (var picture in ContentCatalog.Backgrounds)
+        foreach (var picture in ContentCatalog.HalfCopied)
         {
             var file = Path.Combine(assets, picture.Path + ".png");
             if (!decoder.TryDecode(File.ReadAllBytes(file), out var image, out var error))

@@ -133,6 +133,22 @@ public static class ContentCatalog
     public static IReadOnlyList<PictureRef> Backgrounds { get; } =
         Set("pictures/backgrounds/", ["menu", "game", "stickers"]);
 
+    /// <summary>
+    /// The pictures the pack also carries at half their size ("menu.half.png" beside "menu.png"), made
+    /// by the game's own halving: the backgrounds, drawn at half their size on a 1280×720 window, and
+    /// the main menu's level pictures, drawn there at under a third of theirs. The start decodes a
+    /// quarter of the pixels for each, and shows the same ones.
+    /// </summary>
+    public static IReadOnlyList<PictureRef> HalfCopied { get; } =
+    [
+        .. Backgrounds,
+        new("red", "pictures/colors/splat/red"),
+        new("a", "pictures/letters/capital/a"),
+        new("bituin", "pictures/shapes/bituin"),
+        new("3", "pictures/numbers/3"),
+        new("aso", "pictures/animals/aso"),
+    ];
+
     /// <summary>The hand that shows a child how to drag a sticker up onto the board.</summary>
     public static PictureRef HintHand { get; } = new("hint-hand", "pictures/ui/hint-hand");
 

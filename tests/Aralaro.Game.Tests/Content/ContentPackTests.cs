@@ -44,13 +44,15 @@ public class ContentPackTests
 
     /// <summary>
     /// The game shows a half-size copy instead of halving its picture, so a copy left behind when the
-    /// picture changed would show the old picture; each background has one (the start reads the menu's).
+    /// picture changed would show the old picture; each background and each of the menu's level pictures
+    /// has one (the start reads them).
     /// </summary>
     [Fact]
     public void EveryHalfSizeCopyHoldsThePixelsHalvingItsPictureGives()
     {
         var copies = Directory.EnumerateFiles(PackFiles.Assets, "*" + HalfSize.CopySuffix + ".png", SearchOption.AllDirectories).ToList();
         Assert.All(ContentCatalog.Backgrounds, b => Assert.Contains(HalfSize.CopyOf(PackFiles.FindPicture(b.Path)!), copies));
+        Assert.All(ContentCatalog.HalfCopied, p => Assert.Contains(HalfSize.CopyOf(PackFiles.FindPicture(p.Path)!), copies));
         foreach (var copy in copies)
         {
             var full = ImageResult.FromMemory(File.ReadAllBytes(copy.Replace(HalfSize.CopySuffix + ".png", ".png", StringComparison.Ordinal)), ColorComponents.RedGreenBlueAlpha);
