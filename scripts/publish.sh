@@ -2,8 +2,9 @@
 # Publishes the desktop program, each with its assets beside it, under artifacts/publish/RID:
 #   linux-x64                      a Native AOT executable (needs clang and lld; installed when missing)
 #   linux-x64-jit                  the program for an installed .NET 10 runtime, its code precompiled (ReadyToRun)
-#   linux-x64-composite            self-contained, the runtime's code and the program's precompiled together
-#                                  (ReadyToRun composite): no .NET install needed, the just-in-time compiler kept
+#   linux-x64-composite            self-contained, the runtime trimmed to what the program uses, its code and
+#                                  the program's precompiled together (ReadyToRun composite): no .NET install
+#                                  needed, the just-in-time compiler kept
 #   win-x64, osx-arm64, osx-x64    self-contained single-file programs (trimmed, natives inside)
 # Usage: scripts/publish.sh [TARGET...]   (all six when none is given; "bare" publishes
 # bench/BareWindow, for the benchmark harness, the same three ways as the game for Linux, to
@@ -49,7 +50,10 @@ for t in "${targets[@]}"; do
             desktop_entry artifacts/publish/linux-x64-jit
             ;;
         linux-x64-composite)
-            dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained \
+            # Trimmed, the runtime's code that stays resident is what the program runs (on the game
+            # screen some 15 MB less than the untrimmed framework-dependent build keeps); the trim
+            # analysers find nothing to warn of (the AOT build is trimmed alike), and a warning fails it.
+            dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true \
                 -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
                 -o artifacts/publish/linux-x64-composite
             desktop_entry artifacts/publish/linux-x64-composite
@@ -59,7 +63,7 @@ for t in "${targets[@]}"; do
                 "$(apart aot)" -o artifacts/publish/bare-linux-x64
             dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained false \
                 -p:PublishReadyToRun=true "$(apart jit)" -o artifacts/publish/bare-linux-x64-jit
-            dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained \
+            dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true \
                 -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
                 -o artifacts/publish/bare-linux-x64-composite
             ;;
