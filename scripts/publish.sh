@@ -50,9 +50,10 @@ for t in "${targets[@]}"; do
             desktop_entry artifacts/publish/linux-x64-jit
             ;;
         linux-x64-composite)
-            # Trimmed, the runtime's code that stays resident is what the program runs (on the game
-            # screen some 15 MB less than the untrimmed framework-dependent build keeps); the trim
-            # analysers find nothing to warn of (the AOT build is trimmed alike), and a warning fails it.
+            # Trimmed, the runtime brings little the program never runs into memory: on the game screen its peak
+            # was 172-176 MB against the untrimmed composite's 192-194 (and 185-186 for the framework-
+            # dependent build), and the folder is half the size. The trim analysers find nothing to warn
+            # of (the AOT build is trimmed alike).
             dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true \
                 -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
                 -o artifacts/publish/linux-x64-composite
