@@ -2,8 +2,9 @@
 # Publishes the desktop program, each with its assets beside it, under artifacts/publish/RID:
 #   linux-x64                      a Native AOT executable (needs clang and lld; installed when missing)
 #   linux-x64-jit                  the program for an installed .NET 10 runtime, its code precompiled (ReadyToRun)
-#   linux-x64-composite            self-contained, the runtime's code and the program's precompiled together
-#                                  (ReadyToRun composite): no .NET install needed, the just-in-time compiler kept
+#   linux-x64-composite            self-contained, the runtime trimmed to what the program uses, its code and
+#                                  the program's precompiled together (ReadyToRun composite): no .NET install
+#                                  needed, the just-in-time compiler kept
 #   win-x64, osx-arm64, osx-x64    self-contained single-file programs (trimmed, natives inside)
 # Usage: scripts/publish.sh [TARGET...]   (all six when none is given; "bare" publishes
 # bench/BareWindow, for the benchmark harness, the same three ways as the game for Linux, to
@@ -27,6 +28,9 @@ fi
 # composite's precompiled parts aborts as it starts; one that kept its runtimeconfig.json looks for
 # a runtime beside itself).
 apart() { echo "--artifacts-path=artifacts/build/$1"; }
+# The trimmed composite publishes, the game's and the bare window's alike, go without the runtime's
+# diagnostics that nothing here listens to.
+lean_runtime=(-p:EventSourceSupport=false -p:MetricsSupport=false -p:HttpActivityPropagationSupport=false)
 
 # The Linux programs come with a desktop entry and the mascot icon in the usual share/ layout, and a
 # script beside the program that installs both for the user (XDG_DATA_HOME), pointing at it.
@@ -49,8 +53,14 @@ for t in "${targets[@]}"; do
             desktop_entry artifacts/publish/linux-x64-jit
             ;;
         linux-x64-composite)
-            dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained \
-                -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
+            # Trimmed, the runtime brings little the program never runs into memory: on the game screen its peak
+            # was 170-176 MB against the untrimmed composite's 192-194 (and 185-186 for the framework-
+            # dependent build), and the folder is half the size. The trim analysers find nothing to warn
+            # of (the AOT build is trimmed alike). Nothing in the program listens to event sources,
+            # metrics or HTTP activities; without them (the AOT build has no event sources either) the
+            # peak was 1.5-2 MB lower again, the bare window's 1.3.
+            dotnet publish src/Aralaro.Desktop -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true \
+                "${lean_runtime[@]}" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
                 -o artifacts/publish/linux-x64-composite
             desktop_entry artifacts/publish/linux-x64-composite
             ;;
@@ -59,8 +69,8 @@ for t in "${targets[@]}"; do
                 "$(apart aot)" -o artifacts/publish/bare-linux-x64
             dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained false \
                 -p:PublishReadyToRun=true "$(apart jit)" -o artifacts/publish/bare-linux-x64-jit
-            dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained \
-                -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
+            dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true \
+                "${lean_runtime[@]}" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$(apart composite)" \
                 -o artifacts/publish/bare-linux-x64-composite
             ;;
         win-x64 | osx-arm64 | osx-x64)

@@ -47,8 +47,8 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             break;
         case "--cores": Pinning.Cores = args[i + 1]; break;
         case "--lp-threads": Pinning.LlvmpipeThreads = int.Parse(args[i + 1], inv); break;
-        case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot" or "--game-build-output" or "--bare-build-output": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --cores LIST (taskset), --lp-threads N, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo|crosspromo-desktop, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot/--game-build-output/--bare-build-output PROGRAM"); return 2;
+        case "--game-jit" or "--bare-jit" or "--game-aot" or "--bare-aot" or "--game-composite" or "--bare-composite" or "--game-build-output" or "--bare-build-output": paths[args[i][2..]] = Path.GetFullPath(args[i + 1]); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --out FILE, --cores LIST (taskset), --lp-threads N, --autoplay SECONDS, --only first-frame|picture-churn|still-menu|game-screen|slow-site|crosspromo|crosspromo-desktop, --kinds jit,aot,composite,build-output, --game-jit/--bare-jit/--game-aot/--bare-aot/--game-composite/--bare-composite/--game-build-output/--bare-build-output PROGRAM"); return 2;
     }
 }
 // The game screen is measured over the questions alone, 15 s after 4 s: answered a second after each
@@ -59,9 +59,10 @@ const double RestSeconds = 21, StillSeconds = 20, WarmUpSeconds = 5, GameWarmUpS
 
 // The JIT builds are what a .NET install runs: framework-dependent publishes with their code
 // precompiled (ReadyToRun), both programs alike. Two more kinds are timed to their first frame:
-// the self-contained composite publishes (the runtime's code precompiled with the program's, the
-// just-in-time compiler still there) and the build output of `dotnet build -c Release`, what `dotnet run`
-// starts, tiered compilation on, its assemblies precompiled by the build.
+// the self-contained composite publishes (the runtime, trimmed, its code precompiled with the
+// program's, the just-in-time compiler still there; also measured on the menu and the game screen)
+// and the build output of `dotnet build -c Release`, what `dotnet run` starts, tiered compilation on,
+// its assemblies precompiled by the build.
 var builds = new List<Build>
 {
     new("game", "JIT", paths.GetValueOrDefault("game-jit", Path.Combine(root, "artifacts/publish/linux-x64-jit/Aralaro"))),
@@ -71,8 +72,8 @@ var builds = new List<Build>
 };
 var compared = new List<Build>
 {
-    new("game", "JIT composite", Path.Combine(root, "artifacts/publish/linux-x64-composite/Aralaro")),
-    new("bare", "JIT composite", Path.Combine(root, "artifacts/publish/bare-linux-x64-composite/BareWindow")),
+    new("game", "JIT composite", paths.GetValueOrDefault("game-composite", Path.Combine(root, "artifacts/publish/linux-x64-composite/Aralaro"))),
+    new("bare", "JIT composite", paths.GetValueOrDefault("bare-composite", Path.Combine(root, "artifacts/publish/bare-linux-x64-composite/BareWindow"))),
     new("game", "build output", paths.GetValueOrDefault("game-build-output", Path.Combine(root, "src/Aralaro.Desktop/bin/Release/net10.0/Aralaro"))),
     new("bare", "build output", paths.GetValueOrDefault("bare-build-output", Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow"))),
 };
@@ -169,6 +170,12 @@ if (!stillOnly && !gameOnly)
 }
 if (firstFrameOnly) return Finish();
 
+// The composite publishes are measured on the menu and the game screen as well: self-contained, they
+// carry a runtime of their own, trimmed to what the program uses, and the memory the framework-dependent
+// build cannot give back (the installed runtime's code and data, the framework's generic code compiled
+// as it runs) is theirs to save.
+var screens = builds.Concat(compared.Where(b => b.Kind == "JIT composite")).ToList();
+
 if (!gameOnly)
 {
     // (c) CPU on a still main menu after the decorative loops have rested, against the bare window.
@@ -182,7 +189,7 @@ if (!gameOnly)
     // the game screen: drawing nothing textured, it never had the software renderer build the code that
     // draws a texture, some 11 MB of the LLVM library's pages resident (89.5 MB against 103.2 MB peak).
     var menuCommands = new Dictionary<string, int>();
-    foreach (var b in builds)
+    foreach (var b in screens)
     {
         var stillStats = Path.Combine(work, $"still-{b.Program}-{b.Kind}.txt");
         string sprites = menuCommands.GetValueOrDefault(b.Kind).ToString(inv);
@@ -195,7 +202,7 @@ if (!gameOnly)
         Say($"| {b.Name}{(b.Program == "bare" ? $", {sprites} sprites" : "")} | {c.ProcessPercent:0.00} | {c.MainPercent:0.00} | {c.ServerPercent:0.00} | {c.PeakBytes / 1e6:0.0} |");
     }
     Say("");
-    foreach (var (kind, g, r) in GameAndBare(builds))
+    foreach (var (kind, g, r) in GameAndBare(screens))
     {
         double ratio = still[g].ProcessPercent / still[r].ProcessPercent;
         Say($"- {kind}: whole process {still[g].ProcessPercent:0.00} % of a core (target ≤ 0.3 %): {Verdict(still[g].ProcessPercent <= 0.3)}; game / bare = {ratio:0.000}; main thread {still[g].MainPercent:0.00} %");
@@ -214,7 +221,7 @@ if (!stillOnly)
     Say("|---|---|---|---|---|---|---|---|---|---|---|---|");
     var game = new Dictionary<Build, Cpu>();
     var verdicts = new List<string>();
-    foreach (var (kind, g, r) in GameAndBare(builds))
+    foreach (var (kind, g, r) in GameAndBare(screens))
     {
         var gameStats = Path.Combine(work, $"game-{kind}.txt");
         game[g] = MeasureCpu(g, ["--scene", "GameScreen", "--autoplay", autoplay.ToString(inv), "--frame-stats", gameStats, .. siteArguments], GameWarmUpSeconds, GameSeconds, gameStats);
@@ -376,7 +383,7 @@ Launched Launch(Build b, Screen screen, string[] extra)
 /// <summary>The game and the bare window of each kind of build (JIT, then AOT), where both are there to measure.</summary>
 static IEnumerable<(string Kind, Build Game, Build Bare)> GameAndBare(IReadOnlyList<Build> builds)
 {
-    foreach (var kind in new[] { "JIT", "AOT" })
+    foreach (var kind in new[] { "JIT", "AOT", "JIT composite" })
     {
         var game = builds.FirstOrDefault(b => b.Program == "game" && b.Kind == kind);
         var bare = builds.FirstOrDefault(b => b.Program == "bare" && b.Kind == kind);
