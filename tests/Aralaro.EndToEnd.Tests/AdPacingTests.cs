@@ -33,6 +33,7 @@ public sealed class AdPacingTests
         using var log = new StringWriter(CultureInfo.InvariantCulture);
         using var server = DevServer.Start(site, new Uri(baseUrl).Port, TextWriter.Synchronized(log));
 
+        // The starting weights differ from the sample configuration's (50, 25, 25): seeing 50 means it was applied.
         using var session = DesktopSession.Start("ads-sample-site", "MainMenu", null, null, "--settings", Settings(artifacts, baseUrl));
         var applied = session.WaitForState(s => s.Object(AdObject).BoolField("IsNetworkAvail") && s.Object(AdObject).IntField("AdmobWeight") == 50,
             "the probe's yes and the sample configuration applied", seconds: 30);
@@ -87,7 +88,7 @@ public sealed class AdPacingTests
         string path = Path.Combine(artifacts, "ads-settings.json");
         File.WriteAllText(path, $$"""
             { "Site": { "ProbeUrl": "{{baseUrl}}probe.txt", "AdConfigUrl": "{{baseUrl}}ads/config.json", "CatalogueUrl": "", "HouseAdsUrl": "" },
-              "Ads": { "NumberOfActivitiesBetweenAds": 2 } }
+              "Ads": { "NumberOfActivitiesBetweenAds": 2, "AdmobWeight": 40, "SuperAVideoWeight": 30, "SuperAIntertitialWeight": 29 } }
             """);
         return path;
     }
