@@ -89,10 +89,13 @@ public sealed class ImageDecoder
     }
 
     /// <summary>
-    /// <see cref="DecodeWhole"/> without its managed copy of the pixels: the decoder's own buffer is freed as
-    /// soon as its size is seen. A catalogue's pictures are checked together as they arrive, before the
-    /// start's first collection; each copy was a large object left for it, the background's 3.7 MB among
-    /// them. Failures throw what the library's own wrapper throws, so the error texts are the same.
+    /// <see cref="DecodeWhole"/> without keeping its pixels: the decoder reads every block of every component
+    /// as it does for them, and is asked for one channel, so the colour conversion and its RGBA buffer
+    /// (the largest part of a JPEG's decoding) are not made; its own buffer is freed as soon as the size is
+    /// seen, and nothing is copied into a managed array. A catalogue's pictures are checked together as they
+    /// arrive, before the start's first collection: each copy was a large object waiting for it, the
+    /// background's 3.7 MB among them. Failures throw what the library's own wrapper throws, so the error
+    /// texts are the same.
     /// </summary>
     private static unsafe bool CheckWhole(byte[] data, int width, int height, out string error)
     {
@@ -102,7 +105,7 @@ public sealed class ImageDecoder
         {
             using var stream = new MemoryStream(data, writable: false);
             var context = new StbImage.stbi__context(stream);
-            pixels = StbImage.stbi__load_and_postprocess_8bit(context, &x, &y, &components, (int)ColorComponents.RedGreenBlueAlpha);
+            pixels = StbImage.stbi__load_and_postprocess_8bit(context, &x, &y, &components, (int)ColorComponents.Grey);
             if (pixels == null) throw new InvalidOperationException(StbImage.stbi__g_failure_reason);
         }
         finally
