@@ -9,20 +9,23 @@ using SkiaSharp;
 // process: the first decode (which loads the decoder: JIT-compiled code, or a 12 MB native library),
 // resident memory before and after it, and the time a decode takes once warm. One decoder a process, so
 // that each pays its own loading. "fuzz-skia" puts SkiaSharp's decoders through mutated files under a
-// watchdog, as the test run does with the game's.
+// watchdog, as the test run does with the game's. "check" times the game's check of a picture kept as its
+// file (decoded, its pixels not kept); every kind also gives the managed memory a call takes, which a
+// burst of calls (a catalogue's pictures, as they arrive) leaves for the next collection.
 //
-//   PictureDecoders stb|skia FOLDER [ROUNDS]
+//   PictureDecoders stb|check|skia FOLDER [ROUNDS]
 //   PictureDecoders fuzz-skia FOLDER MUTATIONS SEED
 var inv = CultureInfo.InvariantCulture;
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: PictureDecoders stb|skia FOLDER [ROUNDS] | fuzz-skia FOLDER MUTATIONS SEED");
+    Console.Error.WriteLine("usage: PictureDecoders stb|check|skia FOLDER [ROUNDS] | fuzz-skia FOLDER MUTATIONS SEED");
     return 2;
 }
 var files = Directory.GetFiles(args[1]).Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToArray();
 Func<byte[], bool> decode = args[0] switch
 {
     "stb" => static f => ImageDecoder.Default.TryDecode(f, out _, out _),
+    "check" => static f => ImageDecoder.Default.TryCheck(f, out _, out _, out _),
 #if SKIA
     "skia" or "fuzz-skia" => static f => SkiaDecode(f),
 #endif
@@ -39,15 +42,17 @@ double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).Total
 long afterFirst = Resident("VmRSS");
 int rounds = args.Length > 2 ? int.Parse(args[2], inv) : 50;
 int decoded = 0;
+long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 var warm = Stopwatch.StartNew();
 for (int r = 0; r < rounds; r++)
 {
     foreach (var f in files) decoded += decode(f) ? 1 : 0;
 }
 double perDecodeUs = warm.Elapsed.TotalMilliseconds * 1000 / (rounds * files.Length);
+double perDecodeKb = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1e3 / (rounds * files.Length);
 Console.WriteLine(string.Create(inv, $"{args[0]}: first decode {firstMs:0.0} ms ({(ok ? "decoded" : "refused")}), {sinceStart:0} ms after the process started; ")
     + string.Create(inv, $"resident {before / 1e6:0.0} MB before it, {afterFirst / 1e6:0.0} MB after (+{(afterFirst - before) / 1e6:0.0}); ")
-    + string.Create(inv, $"{perDecodeUs:0} µs a decode warm ({decoded} of {rounds * files.Length} decoded); peak resident {Resident("VmHWM") / 1e6:0.0} MB"));
+    + string.Create(inv, $"{perDecodeUs:0} µs and {perDecodeKb:0} KB managed a decode warm ({decoded} of {rounds * files.Length} decoded); peak resident {Resident("VmHWM") / 1e6:0.0} MB"));
 return 0;
 
 static long Resident(string field)

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace Aralaro.Engine.Imaging;
@@ -50,7 +51,7 @@ public sealed class ImageDecoder
     /// size, without keeping its pixels: for a picture kept as its file and decoded again only when it is
     /// drawn. A PNG of the kind the game's own pictures are (8-bit RGBA, not interlaced) is read through
     /// every row into a few pixels (<see cref="HalvedPng"/>, which the host draws it with too); any other is
-    /// decoded whole and let go.
+    /// decoded whole by the same decoder and its pixels let go at once (<see cref="CheckWhole"/>).
     /// </summary>
     public bool TryCheck(byte[]? data, out int width, out int height, out string error)
     {
@@ -61,7 +62,7 @@ public sealed class ImageDecoder
             int halvings = 0;
             while ((w >> (halvings + 1)) > 0 && (h >> (halvings + 1)) > 0) halvings++;
             var (fewWide, fewHigh) = HalvedPng.SizeAfter(w, h, halvings);
-            if (!HalvedPng.TryDecode(data, halvings, new byte[fewWide * fewHigh * 4]) && !DecodeWhole(data, w, h, out _, out error)) return false;
+            if (!HalvedPng.TryDecode(data, halvings, new byte[fewWide * fewHigh * 4]) && !CheckWhole(data, w, h, out error)) return false;
             (width, height) = (w, h);
             return true;
         }
@@ -83,6 +84,40 @@ public sealed class ImageDecoder
             return false;
         }
         image = new RgbaImage(width, height, result.Data);
+        error = "";
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="DecodeWhole"/> without keeping its pixels: the decoder reads every block of every component
+    /// as it does for them, and is asked for one channel, so the colour conversion and its RGBA buffer
+    /// (the largest part of a JPEG's decoding) are not made; its own buffer is freed as soon as the size is
+    /// seen, and nothing is copied into a managed array. A catalogue's pictures are checked together as they
+    /// arrive, before the start's first collection: each copy was a large object waiting for it, the
+    /// background's 3.7 MB among them. Failures throw what the library's own wrapper throws, so the error
+    /// texts are the same.
+    /// </summary>
+    private static unsafe bool CheckWhole(byte[] data, int width, int height, out string error)
+    {
+        int x = 0, y = 0, components = 0;
+        byte* pixels = null;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            var context = new StbImage.stbi__context(stream);
+            pixels = StbImage.stbi__load_and_postprocess_8bit(context, &x, &y, &components, (int)ColorComponents.Grey);
+            if (pixels == null) throw new InvalidOperationException(StbImage.stbi__g_failure_reason);
+        }
+        finally
+        {
+            // The library allocates with Marshal.AllocHGlobal and frees the same way.
+            if (pixels != null) Marshal.FreeHGlobal((nint)pixels);
+        }
+        if (x != width || y != height)
+        {
+            error = "picture data does not match its header";
+            return false;
+        }
         error = "";
         return true;
     }

@@ -23,6 +23,26 @@ public sealed class PictureCheckTests
         return file.ToArray();
     }
 
+    private static byte[] Jpeg(int width, int height, ColorComponents components)
+    {
+        int channels = components == ColorComponents.Grey ? 1 : 3;
+        var pixels = new byte[width * height * channels];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 7 / channels);
+        using var file = new MemoryStream();
+        new ImageWriter().WriteJpg(pixels, width, height, components, file, 90);
+        return file.ToArray();
+    }
+
+    /// <summary>A JPEG whose scan's bytes after the first few are replaced: its markers stay whole, and the decoder makes pixels of whatever it reads.</summary>
+    private static byte[] Scrambled(byte[] jpeg)
+    {
+        var copy = (byte[])jpeg.Clone();
+        int scan = copy.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]);
+        int length = (copy[scan + 2] << 8) | copy[scan + 3];
+        for (int i = scan + 2 + length + 8; i < copy.Length - 2; i++) copy[i] = (byte)(i % 2 == 0 ? 0xFF : 0xC4);
+        return copy;
+    }
+
     private static byte[] Cut(byte[] png, int keep) => png[..keep];
 
     public static TheoryData<string, byte[]> Files => new()
@@ -34,6 +54,10 @@ public sealed class PictureCheckTests
         { "RGBA cut short in its image data", Cut(Rgba(64, 64), 200) },
         { "interlaced grey and alpha", PngChunks.Build(3, 3, 4, 8, true, 3 + 3 + 5 + (2 * 3) + 7) },
         { "inflating past its size", PngChunks.Build(2, 2, 6, 8, false, 64 * 1024) },
+        { "JPEG, colour and odd", Jpeg(131, 45, ColorComponents.RedGreenBlue) },
+        { "JPEG, grey", Jpeg(16, 300, ColorComponents.Grey) },
+        { "JPEG cut short in its scan", Cut(Jpeg(64, 64, ColorComponents.RedGreenBlue), 400) },
+        { "JPEG whose scan is noise", Scrambled(Jpeg(64, 64, ColorComponents.RedGreenBlue)) },
         { "over the size limit", Rgba(2049, 1) },
         { "not a picture", "<html>portal</html>"u8.ToArray() },
         { "nothing", [] },
