@@ -217,6 +217,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        bool blending = true;
         for (int r = 0; r < rects.Count; r++)
         {
             var rect = rects[r];
@@ -227,9 +228,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (!bound.Intersects(rect)) continue;
                 pixels.Filled += bound.Intersect(rect).Area;
                 pixels.Draws++;
+                // A shape of one opaque colour (a card's plate, its outline) replaces what is under it:
+                // blended, the software renderer would read every pixel under it for nothing.
+                bool solid = Solid(items[k]);
+                if (solid == blending)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (solid) Rlgl.DisableColorBlend();
+                    else Rlgl.EnableColorBlend();
+                    blending = !solid;
+                }
                 DrawCommand(items[k], frameCopies[k]);
             }
             if (clip) Raylib.EndScissorMode();
+        }
+        if (!blending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         Raylib.EndBlendMode();
         LastPixels = pixels;
@@ -368,6 +384,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         return -1;
     }
+
+    /// <summary>
+    /// True when the command paints every pixel it touches in one opaque colour: raylib's shapes have
+    /// no smoothed edges, so drawn unblended they give the same pixels.
+    /// </summary>
+    internal static bool Solid(in DrawCommand c) => c.Color.A == 255 && c.Kind is DrawKind.Rect or DrawKind.Outline;
 
     private Rectangle PixelArea(in DrawCommand c)
     {
