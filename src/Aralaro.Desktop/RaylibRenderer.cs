@@ -41,7 +41,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // Scaled pictures drawn again where they were drawn before (the board under a growing card, the
     // mascot's frames), kept as drawn, one texel a pixel: filtering a large texture costs the software
     // renderer four reads a pixel from far apart, a copy one read. Only when drawing into the window.
-    private const long CopyBudget = 8L << 20;
+    // What they cost is memory: the board's copy is a third of a megabyte and saves most; the mascot's
+    // frames come next, and not all of them fit.
+    private const long CopyBudget = 2L << 20;
     private readonly SteadyDraws<CopyKey, Copy> steady = new(CopyBudget, static copy => Raylib.UnloadRenderTexture(copy.Target));
     private Copy[] frameCopies = new Copy[64];
 

@@ -3,8 +3,10 @@ namespace Aralaro.Desktop;
 /// <summary>
 /// Which draws of a scaled picture come back unchanged (the same picture, size and place), so that what
 /// they put on the canvas can be kept as a copy and drawn again one texel a pixel: a copy is made the
-/// second time a draw is seen in a later render, and the copies kept are held to a budget of bytes, the
-/// least recently drawn let go first. A draw seen only once (a picture growing or flying) never gets one.
+/// second time a draw is seen in a later render, and the copies kept are held to a budget of bytes: a
+/// copy not drawn for a while makes room for a new one, the least recently drawn first, and while every
+/// copy is still drawn a new draw goes without (letting go of one still drawn would only have it made
+/// again, over and over). A draw seen only once (a picture growing or flying) never gets one.
 /// </summary>
 internal sealed class SteadyDraws<TKey, TCopy>(long budget, Action<TCopy> unload)
     where TKey : notnull
@@ -52,8 +54,8 @@ internal sealed class SteadyDraws<TKey, TCopy>(long budget, Action<TCopy> unload
 
     /// <summary>
     /// True when the draw, with no copy kept, was seen in an earlier render and a copy of
-    /// <paramref name="bytes"/> fits the budget once copies not drawn in this render are let go;
-    /// otherwise the draw is noted as seen.
+    /// <paramref name="bytes"/> fits the budget once copies not drawn lately are let go; otherwise the
+    /// draw is noted as seen.
     /// </summary>
     public bool ShouldMake(TKey key, long bytes)
     {
@@ -97,7 +99,7 @@ internal sealed class SteadyDraws<TKey, TCopy>(long budget, Action<TCopy> unload
     {
         bool found = false;
         TKey oldest = default!;
-        int oldestUse = render;
+        int oldestUse = render - Remembered;
         foreach (var (key, kept) in copies)
         {
             if (kept.Used >= oldestUse) continue;

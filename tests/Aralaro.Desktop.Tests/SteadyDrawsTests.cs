@@ -74,28 +74,34 @@ public class SteadyDrawsTests
     }
 
     [Fact]
-    public void PastTheBudgetTheLeastRecentlyDrawnCopyGoesAndNoneDrawnInThisRender()
+    public void PastTheBudgetOnlyACopyNotDrawnLatelyMakesRoom()
     {
         var r = new Renders(budget: 30);
         r.Render(10, "a", "b", "c");
         r.Render(10, "a", "b", "c");
         Assert.Equal(30, r.D.Bytes);
-        r.Render(10, "c", "b", "d");
-        r.Render(10, "b", "c");
 
-        // "d" came back: the copy drawn longest ago, "a", makes room for it.
-        r.Render(10, "d");
+        // Every copy drawn lately: a new draw coming back goes without, and none is let go for it
+        // (the mascot's frames in turn would otherwise make and let go of copies for ever).
+        r.Render(10, "a", "d");
+        r.Render(10, "b", "c", "d");
+        Assert.Equal(["a"], r.Render(10, "a", "d"));
+        Assert.Empty(r.LetGo);
+
+        // "a" is drawn no more, and once not drawn for long its copy makes room for "d" (seen anew, then again).
+        for (int k = 0; k <= SteadyDraws<string, string>.Remembered; k++) r.Render(10, "b", "c");
+        r.Render(10, "b", "c", "d");
+        Assert.Empty(r.LetGo);
+        r.Render(10, "b", "c", "d");
         Assert.Equal(["copy of a"], r.LetGo);
-        Assert.Equal(30, r.D.Bytes);
         Assert.Equal(["b", "c", "d"], r.Render(10, "b", "c", "d"));
+        Assert.Equal(30, r.D.Bytes);
 
-        // Every copy is drawn in this render: a new one does not fit, and nothing is let go for it.
-        Assert.Equal(["b", "c", "d"], r.Render(10, "b", "c", "d", "a"));
-        Assert.Equal(["b", "c", "d"], r.Render(10, "b", "c", "d", "a"));
+        // A copy larger than the whole budget is never made, and lets go of nothing.
+        for (int k = 0; k <= SteadyDraws<string, string>.Remembered; k++) r.Render(10);
+        r.Render(40, "huge");
+        r.Render(40, "huge");
         Assert.Equal(["copy of a"], r.LetGo);
-        // A copy larger than the whole budget is never made.
-        r.Render(40, "huge");
-        r.Render(40, "huge");
         Assert.Equal(3, r.D.Count);
     }
 
