@@ -15,7 +15,9 @@ namespace Aralaro.Desktop;
 /// 2560×1440 in a large window), so pictures and text stay crisp at any size and the canvas reaches the
 /// window one pixel for one. The canvas keeps its pixels between frames: only the rectangles where
 /// the commands changed are drawn again, each starting from the last opaque command that covers it
-/// (the background, usually) rather than from a cleared canvas.
+/// (the background, usually) rather than from a cleared canvas. On software OpenGL, where every pixel is
+/// the processor's work, a scaled picture drawn again just where it was is drawn from a copy of what
+/// it drew, and shapes of one opaque colour are drawn without blending.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -44,8 +46,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // What they cost is memory: the board's copy is a third of a megabyte and saves most; the mascot's
     // frames come next, and not all of them fit.
     private const long CopyBudget = 2L << 20;
-    private readonly SteadyDraws<CopyKey, Copy> steady = new(CopyBudget, static copy => Raylib.UnloadRenderTexture(copy.Target));
-    private Copy[] frameCopies = new Copy[64];
+    private readonly SteadyDraws<CopyKey, Copy> steady = new(CopyBudget, static key => key.Clone(), static copy => Raylib.UnloadRenderTexture(copy.Target));
+    private readonly CopyKey probe = new();
+    private Copy?[] frameCopies = new Copy?[64];
 
     // Window pixels per logical canvas pixel, and the canvas's own size in pixels.
     private float scale = 1;
@@ -408,7 +411,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private void KeepSteadyDraws(ReadOnlySpan<DrawCommand> items)
     {
-        if (frameCopies.Length < items.Length) frameCopies = new Copy[Math.Max(items.Length, frameCopies.Length * 2)];
+        if (frameCopies.Length < items.Length) frameCopies = new Copy?[Math.Max(items.Length, frameCopies.Length * 2)];
         Array.Clear(frameCopies, 0, items.Length);
         if (!direct) return;
         steady.NextRender();
@@ -424,7 +427,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             area.X += originX;
             area.Y += originY;
             if (TexelExact(area, texture)) continue;
-            var key = new CopyKey(sprite, texture.Id, texture.Width, texture.Height, area.X, area.Y, area.Width, area.Height);
+            var key = probe.Set(sprite, texture, area);
             if (steady.TryGet(key, out var copy))
             {
                 frameCopies[k] = copy;
@@ -581,7 +584,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return shorter <= 0 ? 0 : Math.Clamp(radius * Camera.PixelsPerUnit * 2 / shorter, 0, 1);
     }
 
-    private readonly record struct CopyKey(Sprite Sprite, uint Texture, int TextureWidth, int TextureHeight, float X, float Y, float Width, float Height);
+    /// <summary>A draw of a picture's texture over an area of the window; one instance is set again for each look-up.</summary>
+    private sealed class CopyKey : IEquatable<CopyKey>
+    {
+        private Sprite? sprite;
+        private Texture2D texture;
+        private Rectangle area;
+
+        public CopyKey Set(Sprite picture, Texture2D made, Rectangle where)
+        {
+            (sprite, texture, area) = (picture, made, where);
+            return this;
+        }
+
+        public CopyKey Clone() => new() { sprite = sprite, texture = texture, area = area };
+
+        public bool Equals(CopyKey? other) =>
+            other is not null && ReferenceEquals(sprite, other.sprite) && texture.Id == other.texture.Id
+            && texture.Width == other.texture.Width && texture.Height == other.texture.Height
+            && area.X == other.area.X && area.Y == other.area.Y && area.Width == other.area.Width && area.Height == other.area.Height;
+
+        public override bool Equals(object? obj) => Equals(obj as CopyKey);
+
+        public override int GetHashCode() => HashCode.Combine(sprite, texture.Id, texture.Width, texture.Height, area.X, area.Y, area.Width, area.Height);
+    }
 
     private sealed record Copy(RenderTexture2D Target, int X, int Y);
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Aralaro.Desktop;
 
 /// <summary>
@@ -8,22 +10,28 @@ namespace Aralaro.Desktop;
 /// copy is still drawn a new draw goes without (letting go of one still drawn would only have it made
 /// again, over and over). A draw seen only once (a picture growing or flying) never gets one.
 /// </summary>
-internal sealed class SteadyDraws<TKey, TCopy>(long budget, Action<TCopy> unload)
-    where TKey : notnull
+/// <remarks>
+/// Keys and copies are classes, and a key passed in may be a probe the caller changes and passes again:
+/// one that is kept is first handed to <c>keep</c> for a copy of its own. (The framework's dictionaries
+/// over classes run on code compiled ahead of time; over a struct of this program they are compiled
+/// as the program runs, on the main thread.)
+/// </remarks>
+internal sealed class SteadyDraws<TKey, TCopy>(long budget, Func<TKey, TKey> keep, Action<TCopy> unload)
+    where TKey : class
+    where TCopy : class
 {
     // A draw seen this many renders ago is forgotten: the mascot's frames come back once a loop of
     // theirs, a picture that moved on does not come back at all.
     internal const int Remembered = 120;
 
-    private readonly Dictionary<TKey, int> seen = [];
-    private readonly Dictionary<TKey, Kept> copies = [];
+    private readonly Dictionary<TKey, Draw> draws = [];
     private readonly List<TKey> scratch = [];
     private int render;
 
     /// <summary>Bytes the copies kept take.</summary>
     public long Bytes { get; private set; }
 
-    public int Count => copies.Count;
+    public int Count { get; private set; }
 
     /// <summary>A new render begins: what is drawn from now on is drawn in it.</summary>
     public void NextRender()
@@ -31,24 +39,24 @@ internal sealed class SteadyDraws<TKey, TCopy>(long budget, Action<TCopy> unload
         render++;
         if (render % Remembered != 0) return;
         scratch.Clear();
-        foreach (var (key, at) in seen)
+        foreach (var pair in draws)
         {
-            if (render - at > Remembered) scratch.Add(key);
+            if (pair.Value.Copy is null && render - pair.Value.Seen > Remembered) scratch.Add(pair.Key);
         }
-        foreach (var key in scratch) seen.Remove(key);
+        foreach (var key in scratch) draws.Remove(key);
         scratch.Clear();
     }
 
     /// <summary>The copy of the draw, when one is kept; it then counts as drawn in this render.</summary>
-    public bool TryGet(TKey key, out TCopy copy)
+    public bool TryGet(TKey key, [NotNullWhen(true)] out TCopy? copy)
     {
-        if (copies.TryGetValue(key, out var kept))
+        if (draws.TryGetValue(key, out var draw) && draw.Copy is { } kept)
         {
-            copies[key] = kept with { Used = render };
-            copy = kept.Copy;
+            draw.Seen = render;
+            copy = kept;
             return true;
         }
-        copy = default!;
+        copy = null;
         return false;
     }
 
@@ -59,11 +67,18 @@ internal sealed class SteadyDraws<TKey, TCopy>(long budget, Action<TCopy> unload
     /// </summary>
     public bool ShouldMake(TKey key, long bytes)
     {
-        if (!seen.TryGetValue(key, out int at) || at == render || render - at > Remembered)
+        if (!draws.TryGetValue(key, out var draw))
         {
-            seen[key] = render;
+            draws[keep(key)] = new Draw { Seen = render };
             return false;
         }
+        if (draw.Copy is not null) return false;
+        if (draw.Seen == render || render - draw.Seen > Remembered)
+        {
+            draw.Seen = render;
+            return false;
+        }
+        draw.Seen = render;
         // Making room for one that cannot fit would only let go of copies still drawn.
         if (bytes > budget) return false;
         while (Bytes + bytes > budget)
@@ -76,42 +91,57 @@ internal sealed class SteadyDraws<TKey, TCopy>(long budget, Action<TCopy> unload
     /// <summary>Keeps the copy made for the draw, drawn in this render.</summary>
     public void Add(TKey key, TCopy copy, long bytes)
     {
-        if (copies.Remove(key, out var old))
+        if (!draws.TryGetValue(key, out var draw))
         {
-            Bytes -= old.Bytes;
-            unload(old.Copy);
+            draw = new Draw();
+            draws[keep(key)] = draw;
         }
-        seen.Remove(key);
-        copies[key] = new Kept(copy, bytes, render);
+        if (draw.Copy is { } old)
+        {
+            Bytes -= draw.Bytes;
+            Count--;
+            unload(old);
+        }
+        (draw.Copy, draw.Bytes, draw.Seen) = (copy, bytes, render);
         Bytes += bytes;
+        Count++;
     }
 
     /// <summary>Lets go of every copy (their pictures are gone, or the canvas changed scale).</summary>
     public void Clear()
     {
-        foreach (var kept in copies.Values) unload(kept.Copy);
-        copies.Clear();
-        seen.Clear();
+        foreach (var pair in draws)
+        {
+            if (pair.Value.Copy is { } copy) unload(copy);
+        }
+        draws.Clear();
         Bytes = 0;
+        Count = 0;
     }
 
     private bool LetGoLeastRecent()
     {
-        bool found = false;
-        TKey oldest = default!;
+        Draw? oldest = null;
         int oldestUse = render - Remembered;
-        foreach (var (key, kept) in copies)
+        foreach (var pair in draws)
         {
-            if (kept.Used >= oldestUse) continue;
-            (oldest, oldestUse, found) = (key, kept.Used, true);
+            var draw = pair.Value;
+            if (draw.Copy is null || draw.Seen >= oldestUse) continue;
+            (oldest, oldestUse) = (draw, draw.Seen);
         }
-        if (!found) return false;
-        var gone = copies[oldest];
-        copies.Remove(oldest);
-        Bytes -= gone.Bytes;
-        unload(gone.Copy);
+        if (oldest?.Copy is not { } gone) return false;
+        unload(gone);
+        Bytes -= oldest.Bytes;
+        Count--;
+        (oldest.Copy, oldest.Bytes) = (null, 0);
         return true;
     }
 
-    private readonly record struct Kept(TCopy Copy, long Bytes, int Used);
+    private sealed class Draw
+    {
+        // The last render that drew it.
+        public int Seen;
+        public TCopy? Copy;
+        public long Bytes;
+    }
 }

@@ -6,7 +6,7 @@ public class SteadyDrawsTests
 {
     private sealed class Renders
     {
-        public Renders(long budget = 1000) => D = new SteadyDraws<string, string>(budget, LetGo.Add);
+        public Renders(long budget = 1000) => D = new SteadyDraws<string, string>(budget, static key => key, LetGo.Add);
 
         public List<string> LetGo { get; } = [];
 
