@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Aralaro.Engine.Collections;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Input;
@@ -606,7 +607,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         public override bool Equals(object? obj) => Equals(obj as CopyKey);
 
-        public override int GetHashCode() => HashCode.Combine(sprite, texture.Id, texture.Width, texture.Height, area.X, area.Y, area.Width, area.Height);
+        // By hand: HashCode.Combine of these eight is one more generic method compiled as the program runs.
+        public override int GetHashCode()
+        {
+            int hash = RuntimeHelpers.GetHashCode(sprite);
+            hash = hash * 31 + (int)texture.Id;
+            hash = hash * 31 + texture.Width * 8191 + texture.Height;
+            hash = hash * 31 + area.X.GetHashCode();
+            hash = hash * 31 + area.Y.GetHashCode();
+            return hash * 31 + area.Width.GetHashCode() * 17 + area.Height.GetHashCode();
+        }
     }
 
     private sealed record Copy(RenderTexture2D Target, int X, int Y);
