@@ -18,7 +18,7 @@ namespace Aralaro.Desktop;
 /// the commands changed are drawn again, each starting from the last opaque command that covers it
 /// (the background, usually) rather than from a cleared canvas. On software OpenGL, where every pixel is
 /// the processor's work, a scaled picture drawn again just where it was is drawn from a copy of what
-/// it drew, and shapes of one opaque colour are drawn without blending.
+/// it drew.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -223,7 +223,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        bool blending = true;
         for (int r = 0; r < rects.Count; r++)
         {
             var rect = rects[r];
@@ -234,24 +233,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (!bound.Intersects(rect)) continue;
                 pixels.Filled += bound.Intersect(rect).Area;
                 pixels.Draws++;
-                // A shape of one opaque colour (a card's plate, its outline) replaces what is under it:
-                // blended, the software renderer would read every pixel under it for nothing.
-                bool solid = Solid(items[k]);
-                if (solid == blending)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    if (solid) Rlgl.DisableColorBlend();
-                    else Rlgl.EnableColorBlend();
-                    blending = !solid;
-                }
                 DrawCommand(items[k], frameCopies[k]);
             }
             if (clip) Raylib.EndScissorMode();
-        }
-        if (!blending)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
         }
         Raylib.EndBlendMode();
         LastPixels = pixels;
@@ -390,12 +374,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         return -1;
     }
-
-    /// <summary>
-    /// True when the command paints every pixel it touches in one opaque colour: raylib's shapes have
-    /// no smoothed edges, so drawn unblended they give the same pixels.
-    /// </summary>
-    internal static bool Solid(in DrawCommand c) => c.Color.A == 255 && c.Kind is DrawKind.Rect or DrawKind.Outline;
 
     private Rectangle PixelArea(in DrawCommand c)
     {
