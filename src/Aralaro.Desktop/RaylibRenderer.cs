@@ -394,6 +394,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Array.Clear(frameCopies, 0, items.Length);
         if (!direct) return;
         steady.NextRender();
+        // One copy made a render at most: making one takes the main thread 0.05-0.3 ms (it waits for
+        // the rasteriser), and the four cards at rest would otherwise be copied in one frame. The others
+        // are made in the renders after.
+        bool made = false;
         for (int k = 0; k < items.Length; k++)
         {
             ref readonly var c = ref items[k];
@@ -412,12 +416,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 frameCopies[k] = copy;
                 continue;
             }
+            if (made) continue;
             var box = CopyBox(area, texture, cells);
             if (box.IsEmpty || !steady.ShouldMake(key, box.Area * 4)) continue;
-            if (MakeCopy(texture, area, box) is { } made)
+            if (MakeCopy(texture, area, box) is { } copied)
             {
-                steady.Add(key, made, box.Area * 4);
-                frameCopies[k] = made;
+                steady.Add(key, copied, box.Area * 4);
+                frameCopies[k] = copied;
+                made = true;
             }
         }
     }
