@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Aralaro.Engine.Collections;
 using Aralaro.Engine.Diagnostics;
 using Aralaro.Engine.Input;
@@ -15,7 +16,9 @@ namespace Aralaro.Desktop;
 /// 2560×1440 in a large window), so pictures and text stay crisp at any size and the canvas reaches the
 /// window one pixel for one. The canvas keeps its pixels between frames: only the rectangles where
 /// the commands changed are drawn again, each starting from the last opaque command that covers it
-/// (the background, usually) rather than from a cleared canvas.
+/// (the background, usually) rather than from a cleared canvas. On software OpenGL, where every pixel is
+/// the processor's work, a scaled picture drawn again just where it was is drawn from a copy of what
+/// it drew.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -39,6 +42,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // Which textures sample their nearest texel, by id (small numbers OpenGL hands out): a set of numbers
     // would be compiled just in time in the first frame, on the main thread.
     private bool[] nearestTextures = new bool[64];
+
+    // Scaled pictures drawn again where they were drawn before (the board under a growing card, the
+    // mascot's frames), kept as drawn, one texel a pixel: filtering a large texture costs the software
+    // renderer four reads a pixel from far apart, a copy one read. Only when drawing into the window.
+    // What they cost is memory: the board's copy is a third of a megabyte and saves most; the mascot's
+    // frames come next, and not all of them fit.
+    private const long CopyBudget = 2L << 20;
+    private readonly SteadyDraws<CopyKey, Copy> steady = new(CopyBudget, static key => key.Clone(), static copy => Raylib.UnloadRenderTexture(copy.Target));
+    private readonly CopyKey probe = new();
+    private Copy?[] frameCopies = new Copy?[64];
 
     // Window pixels per logical canvas pixel, and the canvas's own size in pixels.
     private float scale = 1;
@@ -101,11 +114,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     public void ReleaseLetGo(PictureOwners owners)
     {
-        if (textures.ReleaseLetGo(owners)) damage.Invalidate();
+        if (!textures.ReleaseLetGo(owners)) return;
+        damage.Invalidate();
+        steady.Clear();
     }
 
     /// <summary>Pictures made into textures so far, and the bytes their textures and the font's atlas take.</summary>
-    public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes + font.TextureBytes);
+    public (int Count, long Bytes) TextureUse => (textures.Count, textures.Bytes + font.TextureBytes + steady.Bytes);
 
     /// <summary>What the last render filled, for the benchmark harness's frame statistics.</summary>
     public FramePixels LastPixels { get; private set; }
@@ -168,6 +183,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         renderedWhole |= !partial;
         var pixels = default(FramePixels);
+        KeepSteadyDraws(items);
 
         if (direct) Raylib.BeginDrawing();
         else Raylib.BeginTextureMode(canvas);
@@ -203,7 +219,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 pixels.Filled += area;
                 pixels.Opaque += area;
                 pixels.Draws++;
-                DrawCommand(items[first]);
+                DrawCommand(items[first], frameCopies[first]);
             }
             if (clip) Raylib.EndScissorMode();
         }
@@ -219,7 +235,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (!bound.Intersects(rect)) continue;
                 pixels.Filled += bound.Intersect(rect).Area;
                 pixels.Draws++;
-                DrawCommand(items[k]);
+                DrawCommand(items[k], frameCopies[k]);
             }
             if (clip) Raylib.EndScissorMode();
         }
@@ -299,6 +315,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        steady.Clear();
         textures.Dispose();
         font.Dispose();
         if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
@@ -311,6 +328,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         canvasWidth = Math.Max(1, (int)MathF.Round(Camera.CanvasWidth * scale));
         canvasHeight = Math.Max(1, (int)MathF.Round(Camera.CanvasHeight * scale));
         damage.Invalidate();
+        steady.Clear();
         if (direct) return;
         if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
         canvas = Raylib.LoadRenderTexture(canvasWidth, canvasHeight);
@@ -367,7 +385,102 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return new Rectangle(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
     }
 
-    private void DrawCommand(in DrawCommand c)
+    /// <summary>
+    /// Finds, for every scaled picture this render draws into the rectangles, the copy kept of it, and
+    /// makes one for a draw seen before (in the window only: a graphics card filters for nothing). Runs
+    /// before drawing starts: a copy is drawn into a target of its own.
+    /// </summary>
+    private void KeepSteadyDraws(ReadOnlySpan<DrawCommand> items)
+    {
+        if (frameCopies.Length < items.Length) frameCopies = new Copy?[Math.Max(items.Length, frameCopies.Length * 2)];
+        Array.Clear(frameCopies, 0, items.Length);
+        if (!direct) return;
+        steady.NextRender();
+        // One copy made a render at most: making one takes the main thread 0.05-0.3 ms (it waits for
+        // the rasteriser), and the four cards at rest would otherwise be copied in one frame. The others
+        // are made in the renders after.
+        bool made = false;
+        for (int k = 0; k < items.Length; k++)
+        {
+            ref readonly var c = ref items[k];
+            if (c.Kind != DrawKind.Sprite || c.Sprite is not { } sprite || !TextureCache.TryGet(sprite, out var texture, out var cells)) continue;
+            var bound = damage.LastBound(k);
+            bool drawn = false;
+            for (int r = 0; r < rects.Count && !drawn; r++) drawn = bound.Intersects(rects[r]);
+            if (!drawn) continue;
+            var area = PixelArea(c);
+            area.X += originX;
+            area.Y += originY;
+            if (TexelExact(area, texture)) continue;
+            var key = probe.Set(sprite, texture, area);
+            if (steady.TryGet(key, out var copy))
+            {
+                frameCopies[k] = copy;
+                continue;
+            }
+            if (made) continue;
+            var box = CopyBox(area, texture, cells);
+            if (box.IsEmpty || !steady.ShouldMake(key, box.Area * 4)) continue;
+            if (MakeCopy(texture, area, box) is { } copied)
+            {
+                steady.Add(key, copied, box.Area * 4);
+                frameCopies[k] = copied;
+                made = true;
+            }
+        }
+    }
+
+    /// <summary>The whole pixels a draw of the picture can change: where it shows and a texel round it, as filtered.</summary>
+    private static PixelRect CopyBox(Rectangle area, Texture2D texture, OpaqueCells? cells)
+    {
+        var r = area;
+        if (cells is { All: false })
+        {
+            var v = cells.Visible;
+            if (v.IsEmpty) return default;
+            float across = r.Width / texture.Width, down = r.Height / texture.Height;
+            r = new Rectangle(r.X + (v.X - 1) * across, r.Y + (v.Y - 1) * down, (v.Width + 2) * across, (v.Height + 2) * down);
+        }
+        return PixelRect.Enclosing(r.X, r.Y, r.Width, r.Height).Intersect(PixelRect.Enclosing(area.X, area.Y, area.Width, area.Height));
+    }
+
+    /// <summary>
+    /// Draws the picture, filtered as it would be drawn into the window, into a target of the box's size
+    /// with the same fraction of a pixel, unblended: the target holds exactly what the draw would
+    /// blend, and transparent black round it, which blends to nothing.
+    /// </summary>
+    private Copy? MakeCopy(Texture2D texture, Rectangle area, PixelRect box)
+    {
+        var target = new RenderTexture2D
+        {
+            Id = Rlgl.LoadFramebuffer(),
+            Texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, box.Width, box.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = box.Width,
+                Height = box.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            },
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (target.Id == 0 || target.Texture.Id == 0 || !Rlgl.FramebufferComplete(target.Id))
+        {
+            Raylib.UnloadRenderTexture(target);
+            return null;
+        }
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.DisableColorBlend();
+        SampleFor(texture, nearest: false);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(area.X - box.X, area.Y - box.Y, area.Width, area.Height), Vector2.Zero, 0, Color.White);
+        Raylib.EndTextureMode();
+        Rlgl.EnableColorBlend();
+        return new Copy(target, box.X, box.Y);
+    }
+
+    private void DrawCommand(in DrawCommand c, Copy? copy = null)
     {
         float unit = Camera.PixelsPerUnit * scale;
         var rect = PixelArea(c);
@@ -378,7 +491,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         switch (c.Kind)
         {
             case DrawKind.Sprite:
-                if (c.Sprite is { } sprite && TextureCache.TryGet(sprite, out var texture, out _))
+                if (copy is { } kept)
+                {
+                    // One texel a pixel: sampled nearest, as made. A target's rows run bottom up.
+                    var made = kept.Target.Texture;
+                    Raylib.DrawTexturePro(made, new Rectangle(0, 0, made.Width, -made.Height), new Rectangle(kept.X, kept.Y, made.Width, made.Height), Vector2.Zero, 0, color);
+                }
+                else if (c.Sprite is { } sprite && TextureCache.TryGet(sprite, out var texture, out _))
                 {
                     SampleFor(texture, TexelExact(rect, texture));
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, color);
@@ -457,6 +576,42 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float shorter = MathF.Min(size.X, size.Y);
         return shorter <= 0 ? 0 : Math.Clamp(radius * Camera.PixelsPerUnit * 2 / shorter, 0, 1);
     }
+
+    /// <summary>A draw of a picture's texture over an area of the window; one instance is set again for each look-up.</summary>
+    private sealed class CopyKey : IEquatable<CopyKey>
+    {
+        private Sprite? sprite;
+        private Texture2D texture;
+        private Rectangle area;
+
+        public CopyKey Set(Sprite picture, Texture2D made, Rectangle where)
+        {
+            (sprite, texture, area) = (picture, made, where);
+            return this;
+        }
+
+        public CopyKey Clone() => new() { sprite = sprite, texture = texture, area = area };
+
+        public bool Equals(CopyKey? other) =>
+            other is not null && ReferenceEquals(sprite, other.sprite) && texture.Id == other.texture.Id
+            && texture.Width == other.texture.Width && texture.Height == other.texture.Height
+            && area.X == other.area.X && area.Y == other.area.Y && area.Width == other.area.Width && area.Height == other.area.Height;
+
+        public override bool Equals(object? obj) => Equals(obj as CopyKey);
+
+        // By hand: HashCode.Combine of these eight is one more generic method compiled as the program runs.
+        public override int GetHashCode()
+        {
+            int hash = RuntimeHelpers.GetHashCode(sprite);
+            hash = hash * 31 + (int)texture.Id;
+            hash = hash * 31 + texture.Width * 8191 + texture.Height;
+            hash = hash * 31 + area.X.GetHashCode();
+            hash = hash * 31 + area.Y.GetHashCode();
+            return hash * 31 + area.Width.GetHashCode() * 17 + area.Height.GetHashCode();
+        }
+    }
+
+    private sealed record Copy(RenderTexture2D Target, int X, int Y);
 
     /// <summary>Every canvas pixel a command can change: its box (a sprite's, where its picture shows), and for text every line it lays out.</summary>
     private sealed class CommandBounds(RaylibRenderer renderer) : ICommandBounds
