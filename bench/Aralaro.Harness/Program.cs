@@ -106,7 +106,7 @@ void Say(string line)
     Console.WriteLine(line);
     report.AppendLine(line);
 }
-Say($"Aralaro harness, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, Xvfb with software OpenGL (llvmpipe); {Pinning.Describe()}");
+Say($"Aralaro harness, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, a machine of {Environment.ProcessorCount} cores, Xvfb with software OpenGL (llvmpipe); {Pinning.Describe()}");
 Say("");
 if (crossPromoOnly)
 {
