@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Aralaro.EndToEnd.Tests.Harness;
 using Xunit;
 
@@ -62,8 +63,7 @@ public sealed class QuizFlowTests
         var menu = WaitForMenu(session);
 
         // Round the first four level buttons and back to the first: every arrow has to move the highlight the right way.
-        session.Key("Tab", "Right", "Down", "Left", "Up");
-        WaitForFrames(session, 5);
+        PressAndWaitForFrames(session, 5, "Tab", "Right", "Down", "Left", "Up");
         AssertHighlighted(session.Screenshot("menu-highlight"), menu.Object(Kulay));
 
         session.Key("Return");
@@ -74,8 +74,7 @@ public sealed class QuizFlowTests
         var moves = new List<string> { "Tab" };
         if (right % 2 == 1) moves.Add("Right");
         if (right >= 2) moves.Add("Down");
-        session.Key([.. moves]);
-        WaitForFrames(session, 5);
+        PressAndWaitForFrames(session, 5, [.. moves]);
         AssertHighlighted(session.Screenshot("answer-highlight"), question.Object(Answer(right)));
 
         AnswerRightAndWaitForTheNextQuestion(session, question, () => session.Key("space"));
@@ -135,11 +134,28 @@ public sealed class QuizFlowTests
             && Enumerable.Range(0, Slots).All(i => s.Object(Answer(i)).Active && !string.IsNullOrEmpty(s.Object(Answer(i)).Picture)),
             "a colour question", seconds: 20);
 
-    /// <summary>Key presses leave no trace in the report, so this waits until the program has drawn a few frames after them.</summary>
-    private static StateSnapshot WaitForFrames(DesktopSession session, int frames)
+    /// <summary>
+    /// Key presses leave no trace in the report, so this presses the keys and waits until the program has drawn
+    /// after them: a few frames more where something moves, or, where the screen goes still once they are taken
+    /// (a still menu draws nothing, and on a busy machine its last frame can come before the report is read), a
+    /// frame since the keys and then a second without one.
+    /// </summary>
+    private static StateSnapshot PressAndWaitForFrames(DesktopSession session, int frames, params string[] keys)
     {
+        long before = (session.TryReadState() ?? throw new InvalidOperationException("no state report yet")).Frame;
+        session.Key(keys);
         long from = (session.TryReadState() ?? throw new InvalidOperationException("no state report yet")).Frame;
-        return session.WaitForState(s => s.Frame >= from + frames, $"{frames} more frames", seconds: 10);
+        long seen = from;
+        var unchanged = Stopwatch.StartNew();
+        return session.WaitForState(s =>
+        {
+            if (s.Frame != seen)
+            {
+                seen = s.Frame;
+                unchanged.Restart();
+            }
+            return s.Frame >= from + frames || (s.Frame > before && unchanged.Elapsed.TotalSeconds >= 1);
+        }, $"{frames} more frames, or a still screen after the keys", seconds: 10);
     }
 
     private static void AssertSameQuestion(StateSnapshot before, StateSnapshot after)
